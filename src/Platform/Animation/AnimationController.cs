@@ -1,0 +1,30 @@
+namespace JigsawSquad.Platform;
+
+/// <summary>A skeleton description a controller can be given; costumes swap them.</summary>
+public sealed class Avatar(string name) : ISharedAsset
+{
+    public string Name { get; } = name;
+    public override string ToString() => $"Avatar({Name})";
+}
+
+/// <summary>
+/// Boolean parameters by name that the renderer reads to animate a model procedurally, an assignable avatar, and the
+/// inverse-kinematics pass that calls <see cref="Component.OnIkPass"/> on its node's components each frame.
+/// </summary>
+public sealed class AnimationController : Component
+{
+    private readonly Dictionary<string, bool> _bools = [];
+
+    public Avatar? Avatar { get; set; }
+
+    /// <summary>Seconds the parameter has held its current value; the renderer phases its motion by it.</summary>
+    public float Clock { get; internal set; }
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    public IReadOnlyDictionary<string, bool> Parameters => _bools;
+
+    internal override void Attach(SceneRuntime runtime) => runtime.Registry.AddIkTarget(this);
+}

@@ -1,0 +1,22 @@
+namespace JigsawSquad.Platform;
+
+public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Diamond, Triangle, Hexagon, Star, Shield, Gear, Heart, Slot }
+
+/// <summary>
+/// A generated picture for interface images: a shape, its colours and an optional glyph written on it.
+/// Shared by reference: images and templates point at the same sprite.
+/// </summary>
+public sealed class Sprite : ISharedAsset
+{
+    public string Name { get; init; } = "sprite";
+    public SpriteShape Shape { get; init; } = SpriteShape.Rectangle;
+    public Color Fill { get; init; } = Color.White;
+    public Color Outline { get; init; } = Color.Clear;
+    /// <summary>Text drawn over the shape (a level number, an icon letter); empty for none.</summary>
+    public string Glyph { get; init; } = "";
+    public Color GlyphColor { get; init; } = Color.White;
+    /// <summary>How many shapes are drawn side by side (icons that show their level by count).</summary>
+    public int Repeat { get; init; } = 1;
+
+    public override string ToString() => $"Sprite({Name})";
+}

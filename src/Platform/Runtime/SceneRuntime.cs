@@ -1,0 +1,268 @@
+using System.Numerics;
+
+namespace JigsawSquad.Platform;
+
+/// <summary>
+/// Owns the loaded scene and the frame loop, and gives components the runtime's facilities.
+/// One runtime drives one game; tests make as many as they like.
+/// </summary>
+public sealed partial class SceneRuntime
+{
+    [ThreadStatic] private static SceneRuntime? _current;
+
+    private readonly List<SceneNode> _roots = [];
+    private readonly List<SceneNode> _destroyQueue = [];
+    private readonly List<SceneNode> _destroyBatch = [];
+    private readonly List<SceneDefinition> _scenes = [];
+    private int? _requestedScene;
+
+    public SceneRuntime(IEnumerable<SceneDefinition>? scenes = null, PrefsStore? prefs = null, int? seed = null)
+    {
+        if (scenes is not null) _scenes.AddRange(scenes);
+        Prefs = prefs ?? PrefsStore.InMemory();
+        Random = new RandomSource(seed);
+        Scheduler = new Scheduler(Clock);
+        Physics = new PhysicsWorld();
+        Interface = new PointerRouter(this);
+        Haptics.Clock = Clock;
+        Input.OverInterface = Interface.IsOverElement;
+        _current = this;
+    }
+
+    /// <summary>The runtime that last ran a frame or loaded a scene on this thread (what scene singletons search).</summary>
+    public static SceneRuntime? Current => _current;
+
+    internal ComponentRegistry Registry { get; } = new();
+
+    public GameClock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Scheduler Scheduler { get; }
+    public Tweener Tweens { get; } = new();
+    public Log Log { get; } = new();
+    public RandomSource Random { get; }
+    public PrefsStore Prefs { get; set; }
+    public PhysicsWorld Physics { get; }
+    public Layers Layers { get; private set; } = new();
+    public PointerRouter Interface { get; }
+    public NavigationWorld Navigation { get; } = new();
+    public AudioSystem Audio { get; } = new();
+    public Haptics Haptics { get; } = new();
+    public DebugDraw Debug { get; } = new();
+    public SceneLighting Lighting { get; private set; } = new();
+    public ScreenInfo Screen { get; } = new();
+
+    internal List<Camera> Cameras { get; } = [];
+
+    /// <summary>The first live camera tagged "MainCamera", else the first live camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in Cameras)
+            {
+                if (c.IsDestroyed || !c.Node.ActiveInHierarchy || !c.Enabled) continue;
+                if (c.Node.Tag == Tags.MainCamera) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    // ---- scenes ---------------------------------------------------------------------------------
+
+    public IReadOnlyList<SceneDefinition> Scenes => _scenes;
+    public int SceneCount => _scenes.Count;
+    public int CurrentSceneIndex { get; private set; } = -1;
+    public string CurrentSceneName => CurrentSceneIndex >= 0 ? _scenes[CurrentSceneIndex].Name : "";
+
+    /// <summary>Root nodes of the loaded scene, hidden ones excluded.</summary>
+    public IEnumerable<SceneNode> RootNodes
+    {
+        get { foreach (var r in _roots) if (!r.IsHidden && !r.IsDestroyed) yield return r; }
+    }
+
+    public void AddScene(SceneDefinition scene) => _scenes.Add(scene);
+
+    /// <summary>
+    /// Asks for the scene with this index to replace the loaded one at the end of the frame; the last request of a
+    /// frame wins. An index outside the scene list is refused with one log line and changes nothing.
+    /// </summary>
+    public bool LoadScene(int index)
+    {
+        if (index < 0 || index >= _scenes.Count)
+        {
+            Log.Error($"Scene {index} is not in the scene list (0 to {_scenes.Count - 1}); the load was refused.");
+            return false;
+        }
+        _requestedScene = index;
+        return true;
+    }
+
+    public bool IsSceneLoadPending => _requestedScene is not null;
+
+    /// <summary>Replaces the loaded scene now (start-up and tools; inside a frame use <see cref="LoadScene"/>).</summary>
+    public void LoadSceneNow(int index)
+    {
+        if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}.");
+        _current = this;
+        _requestedScene = null;
+        UnloadScene();
+        CurrentSceneIndex = index;
+        Registry.BeginCreationBatch();
+        try
+        {
+            _scenes[index].Build(this);
+        }
+        finally
+        {
+            Registry.EndCreationBatch();
+        }
+    }
+
+    private void UnloadScene()
+    {
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        _roots.Clear();
+        _destroyQueue.Clear();
+        Registry.Sweep();
+        Registry.Clear();
+        Cameras.Clear();
+        Physics.Clear();
+        Physics.ResetContactMatrix();
+        Navigation.Clear();
+        Audio.Sources.Clear();
+        Layers = new Layers();
+        Lighting = new SceneLighting();
+    }
+
+    // ---- nodes ----------------------------------------------------------------------------------
+
+    /// <summary>A new node in the loaded scene, as a root node or under <paramref name="parent"/>.</summary>
+    public SceneNode CreateNode(string name, SceneNode? parent = null)
+    {
+        var node = new SceneNode(name);
+        if (parent is not null) node.SetParent(parent, worldPositionStays: false);
+        else Adopt(node);
+        return node;
+    }
+
+    /// <summary>A node that belongs to the loaded scene (and dies with it) but is not listed among its nodes.</summary>
+    public SceneNode CreateHiddenNode(string name = "")
+    {
+        var node = new SceneNode(name) { IsHidden = true };
+        Adopt(node);
+        return node;
+    }
+
+    /// <summary>Every live component of type T on active nodes of the loaded scene, in creation order.</summary>
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in Registry.All)
+            if (c is T t && !c.IsDestroyed && c.Node.ActiveInHierarchy) list.Add(t);
+        return list;
+    }
+
+    internal void AddRoot(SceneNode node) => _roots.Add(node);
+    internal void RemoveRoot(SceneNode node) => _roots.Remove(node);
+
+    /// <summary>Brings a node tree that belonged to no scene into this one; its components are created in order.</summary>
+    internal void Adopt(SceneNode node)
+    {
+        Registry.BeginCreationBatch();
+        try
+        {
+            if (node.Parent is null) _roots.Add(node);
+            Attach(node);
+        }
+        finally
+        {
+            Registry.EndCreationBatch();
+        }
+    }
+
+    private void Attach(SceneNode node)
+    {
+        node.Runtime = this;
+        foreach (var c in node.ComponentList.ToArray()) Registry.Register(c, this);
+        foreach (var child in node.ChildList.ToArray()) Attach(child);
+    }
+
+    internal void Register(Component component) => Registry.Register(component, this);
+
+    internal void OnNodeActivated(SceneNode node) => Registry.NodeActivated(node);
+
+    // ---- templates ------------------------------------------------------------------------------
+
+    /// <summary>Clones a template at a world pose, as a root node or under <paramref name="parent"/>. OnCreated runs inside this call.</summary>
+    public SceneNode Clone(SceneNode template, Vector3 position, Quaternion rotation, SceneNode? parent = null)
+    {
+        var copy = Cloner.CloneTree(template);
+        if (parent is not null)
+        {
+            copy.SetParentCore(parent, worldPositionStays: false, adopt: false);
+            copy.Position = position;
+            copy.Rotation = rotation;
+            Adopt(copy);
+        }
+        else
+        {
+            copy.LocalPosition = position;
+            copy.LocalRotation = rotation;
+            Adopt(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>Clones a template as a root node with the template's own placement.</summary>
+    public SceneNode Clone(SceneNode template) => Clone(template, template.LocalPosition, template.LocalRotation);
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    /// <summary>Destroys a node (and its subtree) at the end of the frame, or after a delay of game time.</summary>
+    public void Destroy(SceneNode node, float delaySeconds = 0f)
+    {
+        if (delaySeconds > 0f)
+        {
+            Scheduler.Schedule(null, delaySeconds, () => Destroy(node));
+            return;
+        }
+        if (node.IsDestroyed || _destroyQueue.Contains(node)) return;
+        _destroyQueue.Add(node);
+    }
+
+    /// <summary>Destroys a node now: it is gone from its parent's children and absent everywhere at once.</summary>
+    public void DestroyImmediate(SceneNode node) => DestroyNow(node);
+
+    private void DestroyNow(SceneNode node)
+    {
+        if (node.IsDestroyed) return;
+        node.DetachFromParentForDestroy();
+        MarkDestroyed(node);
+    }
+
+    private void MarkDestroyed(SceneNode node)
+    {
+        node.IsDestroyed = true;
+        foreach (var c in node.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            Registry.MarkDestroyed(c);
+            c.Detach(this);
+        }
+        foreach (var child in node.ChildList) MarkDestroyed(child);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyBatch.Clear();
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var n in _destroyBatch) DestroyNow(n);
+        }
+        _destroyBatch.Clear();
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+
+namespace JigsawSquad.Platform;
+
+/// <summary>
+/// A node of the scene graph: a pose relative to its parent, ordered children and components.
+/// A node that belongs to no scene is a template (or a tree being built); its components get no hooks
+/// until it joins a scene, which happens when it is parented under a node of a loaded scene or cloned into one.
+/// </summary>
+public sealed class SceneNode : SceneObject
+{
+    private readonly List<SceneNode> _children = [];
+    private readonly List<Component> _components = [];
+    private SceneNode? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldDirty = true;
+
+    public SceneNode(string name = "Node", SceneNode? parent = null)
+    {
+        Name = name;
+        if (parent is not null) SetParent(parent, worldPositionStays: false);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = Tags.Untagged;
+    public int Layer { get; set; }
+
+    /// <summary>Not listed among the scene's nodes (the runtime's own helpers, default singletons).</summary>
+    public bool IsHidden { get; internal set; }
+
+    /// <summary>The runtime whose loaded scene holds this node; null for templates.</summary>
+    public SceneRuntime? Runtime { get; internal set; }
+
+    public bool IsInScene => Runtime is not null;
+
+    public SceneNode? Parent => _parent;
+    public SceneNode Root => _parent is null ? this : _parent.Root;
+    public int ChildCount => _children.Count;
+    public IReadOnlyList<SceneNode> Children => _children;
+    public SceneNode GetChild(int index) => _children[index];
+    public int SiblingIndex => _parent?._children.IndexOf(this) ?? 0;
+
+    /// <summary>Walks down by child indices; null when an index is out of range.</summary>
+    public SceneNode? ChildAtPath(params ReadOnlySpan<int> path)
+    {
+        SceneNode node = this;
+        foreach (int i in path)
+        {
+            if (i < 0 || i >= node._children.Count) return null;
+            node = node._children[i];
+        }
+        return node;
+    }
+
+    /// <summary>First direct child with this name, or null.</summary>
+    public SceneNode? FindChild(string name)
+    {
+        foreach (var c in _children) if (c.Name == name) return c;
+        return null;
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    // ---- activity -------------------------------------------------------------------------------
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    private void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && (_parent is null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        if (now) Runtime?.OnNodeActivated(this);
+        foreach (var c in _children) c.RefreshActiveInHierarchy();
+    }
+
+    // ---- hierarchy ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (null: a root node), last among its children.
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.
+    /// </summary>
+    public void SetParent(SceneNode? parent, bool worldPositionStays = true) => SetParentCore(parent, worldPositionStays, adopt: true);
+
+    /// <summary>
+    /// With <paramref name="adopt"/> false a free node moved under a scene node is not brought into the scene yet:
+    /// cloning sets the copy's pose first, so that its creation hooks see where it stands.
+    /// </summary>
+    internal void SetParentCore(SceneNode? parent, bool worldPositionStays, bool adopt)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+        if (Runtime is not null && parent is not null && parent.Runtime is null)
+            throw new InvalidOperationException($"Scene node '{Name}' cannot move under template node '{parent.Name}'.");
+
+        Vector3 pos = Position, scale = LossyScale;
+        Quaternion rot = Rotation;
+
+        if (_parent is not null) _parent._children.Remove(this);
+        else Runtime?.RemoveRoot(this);
+        _parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else Runtime?.AddRoot(this);
+
+        if (worldPositionStays)
+        {
+            if (parent is null)
+            {
+                _localPosition = pos;
+                _localRotation = rot;
+                _localScale = scale;
+            }
+            else
+            {
+                _localPosition = parent.InverseTransformPoint(pos);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+                Vector3 ps = parent.LossyScale;
+                _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            }
+        }
+        MarkWorldDirty();
+        RefreshActiveInHierarchy();
+        if (adopt && parent?.Runtime is { } rt && Runtime is null) rt.Adopt(this);
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    /// <summary>Moves this node to another place among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        if (_parent is not null) _parent._children.Remove(this);
+        else Runtime?.RemoveRoot(this);
+        _parent = null;
+    }
+
+    internal List<SceneNode> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    // ---- pose -----------------------------------------------------------------------------------
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkWorldDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { UpdateWorld(); return _worldRotation; }
+        set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any shear from rotated, unevenly scaled parents.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Local-to-world matrix (row vectors: world = local * matrix).</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get { UpdateWorld(); return _world; }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        return Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Moves the node by <paramref name="delta"/> given in its own axes.</summary>
+    public void Translate(Vector3 delta) => Position += TransformDirection(delta);
+
+    /// <summary>Turns +z toward <paramref name="point"/>, world up as the up hint. Does nothing when the point is here.</summary>
+    public void LookAt(Vector3 point)
+    {
+        Vector3 dir = point - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Rotations.LookRotation(dir, Vector3.UnitY);
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var c in _children) c.MarkWorldDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                          * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _worldDirty = false;
+    }
+
+    // ---- components -----------------------------------------------------------------------------
+
+    /// <summary>Adds a new component; in a live scene its OnCreated runs now (or when the node becomes active).</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Node is not null) throw new InvalidOperationException("A component belongs to one node only.");
+        component.Node = this;
+        _components.Add(component);
+        Runtime?.Register(component);
+        return component;
+    }
+
+    /// <summary>First live component of type T on this node.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>On this node, then its descendants depth-first; inactive nodes are skipped unless asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && IsInScene) return null;
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var c in _children)
+        {
+            var found = c.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in _children) child.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>On this node, then its ancestors up to the root.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n is not null; n = n._parent)
+        {
+            var found = n.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"SceneNode({Name})";
+}

@@ -1,0 +1,50 @@
+namespace JigsawSquad.Platform;
+
+/// <summary>
+/// Game time: scaled seconds since the game started (a scene load does not reset it).
+/// A time scale of 0 stops game time, fixed steps, delayed actions and tweens; hooks still run with a frame time of 0.
+/// </summary>
+public sealed class GameClock
+{
+    public const float FixedStep = 0.02f;
+    /// <summary>At most this much game time is caught up with fixed steps in one frame.</summary>
+    public const float MaxCatchUp = 0.1f;
+
+    private double _time;
+    private double _fixedAccumulator;
+
+    /// <summary>Scaled game time in seconds.</summary>
+    public float Time => (float)_time;
+    public double TimeAsDouble => _time;
+
+    /// <summary>Scaled duration of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float FixedDeltaTime => FixedStep;
+
+    public float TimeScale { get; set; } = 1f;
+
+    public long FrameCount { get; private set; }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
+        UnscaledDeltaTime = unscaledDelta;
+        float scale = TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
+        DeltaTime = unscaledDelta * scale;
+        _time += DeltaTime;
+        _fixedAccumulator += Math.Min(DeltaTime, MaxCatchUp);
+        FrameCount++;
+    }
+
+    /// <summary>True while another fixed step is owed to game time this frame; consumes it.</summary>
+    internal bool TakeFixedStep()
+    {
+        // The small tolerance keeps 0.1 s of frames from losing a step to rounding.
+        if (_fixedAccumulator + 1e-7 < FixedStep) return false;
+        _fixedAccumulator -= FixedStep;
+        return true;
+    }
+}

@@ -1,0 +1,43 @@
+namespace JigsawSquad.Platform;
+
+/// <summary>Delayed actions in game time. An action with an owner never runs once the owner is destroyed.</summary>
+public sealed class Scheduler
+{
+    private readonly record struct Entry(double Due, long Order, Component? Owner, Action Action);
+
+    private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _due = [];
+    private readonly GameClock _clock;
+    private long _nextOrder;
+
+    internal Scheduler(GameClock clock) => _clock = clock;
+
+    public int PendingCount => _entries.Count;
+
+    /// <summary>Runs <paramref name="action"/> once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    public void Schedule(Component? owner, float delaySeconds, Action action) =>
+        _entries.Add(new Entry(_clock.TimeAsDouble + Math.Max(0f, delaySeconds), _nextOrder++, owner, action));
+
+    /// <summary>Runs the actions that fell due, earliest first; ones scheduled meanwhile wait for their own time.</summary>
+    internal void RunDue()
+    {
+        if (_entries.Count == 0) return;
+        double now = _clock.TimeAsDouble + 1e-9;
+        _due.Clear();
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
+        {
+            var e = _entries[r];
+            if (e.Owner is not null && e.Owner.IsDestroyed) continue;
+            if (e.Due <= now) _due.Add(e); else _entries[w++] = e;
+        }
+        _entries.RemoveRange(w, _entries.Count - w);
+        if (_due.Count == 0) return;
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var e in _due)
+            if (e.Owner is null || !e.Owner.IsDestroyed) e.Action();
+        _due.Clear();
+    }
+
+    internal void Clear() => _entries.Clear();
+}

@@ -1,0 +1,79 @@
+namespace JigsawSquad.Platform;
+
+/// <summary>
+/// One running animation over a duration of game time. It belongs to the component that started it and stops silently
+/// when that component or its target is destroyed.
+/// </summary>
+public abstract class Tween
+{
+    private Action? _onComplete;
+
+    protected Tween(Component? owner, object target, float duration)
+    {
+        Owner = owner;
+        Target = target;
+        Duration = Math.Max(0f, duration);
+    }
+
+    public Component? Owner { get; }
+    /// <summary>The node or label being animated; <see cref="Tweener.Kill"/> stops tweens by it.</summary>
+    public object Target { get; }
+    public float Duration { get; }
+    public float Elapsed { get; private set; }
+    public Func<float, float> Ease { get; set; } = Easing.OutQuad;
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Sets the completion callback, run once after the last step unless the tween is killed.</summary>
+    public Tween OnComplete(Action onComplete)
+    {
+        _onComplete = onComplete;
+        return this;
+    }
+
+    public Tween SetEase(Func<float, float> ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    internal bool IsOrphaned =>
+        (Owner is not null && Owner.IsDestroyed) || Target is SceneObject { IsDestroyed: true } || TargetGone();
+
+    /// <summary>A tween of a label also stops when the label's node is gone.</summary>
+    protected virtual bool TargetGone() => false;
+
+    /// <summary>Advances by <paramref name="dt"/>; returns true when the tween has just finished.</summary>
+    internal bool Advance(float dt)
+    {
+        Elapsed += dt;
+        float t = Duration <= 0f ? 1f : Math.Min(Elapsed / Duration, 1f);
+        Apply(t >= 1f ? 1f : Ease(t), t);
+        if (t < 1f) return false;
+        IsFinished = true;
+        return true;
+    }
+
+    /// <summary>True when stopped by <see cref="Tweener.Kill"/> or by a vanished owner or target.</summary>
+    public bool WasKilled { get; private set; }
+
+    internal void Complete()
+    {
+        if (!WasKilled) _onComplete?.Invoke();
+    }
+
+    internal void Kill()
+    {
+        IsFinished = true;
+        WasKilled = true;
+    }
+
+    /// <summary>Applies the eased progress <paramref name="eased"/> (linear progress <paramref name="linear"/>).</summary>
+    protected abstract void Apply(float eased, float linear);
+}
+
+public static class Easing
+{
+    public static float Linear(float t) => t;
+    public static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
+    public static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
+}
