@@ -1,0 +1,34 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>The squad controller: steering, formation, level, experience, health, targeting.</summary>
+public sealed class PlayerManager : Singleton<PlayerManager>
+{
+    public bool isDragging;
+    public SlotManager slotManager = null!;
+    private PlayerCombat _playerCombat = null!;
+    public float moveSpeed = 5.0f;
+    public Vector2 fingerStartPos;
+    public Vector2 fingerCurrentPos;
+    public Vector3 targetPosition;
+    public bool isMoving;
+    public int playerLevel;
+    public int[] requiredExp = [];
+    public int currentExp;
+    public int[] _maxHP = [];
+    public int _currentHP;
+    public ProgressBar? _healthBar;
+    public ProgressBar? _expBar;
+    public List<SceneNode> enemies = [];
+    public List<SceneNode> objects = [];
+    public SceneNode? currentTarget;
+    public float aimDistance = 20.0f;
+    public int playerDamage;
+    public SceneNode? damageText;
+    public SceneNode? humanTemplate;
+    public SceneNode? boss;
+
+    internal PlayerCombat Combatant => _playerCombat;
+}

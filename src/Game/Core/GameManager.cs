@@ -1,0 +1,88 @@
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>The per-level game state: gold, income bonus, the level flow, the squad list and the haptics switch.</summary>
+[ExecutionOrder(-2)]
+public sealed class GameManager : Singleton<GameManager>
+{
+    private UIManager _ui = null!;
+
+    public PlayerManager playerManager = null!;
+    public int curLevel;
+    public int maxPlayerLevel;
+    public List<SceneNode> players = [];
+    public float baseCash;
+    public float extraGold;
+    public float nextLevelPrice;
+    public bool vibrationPause;
+    public int maxLevel = 5;
+
+    private PrefsStore Prefs => Runtime.Prefs;
+
+    protected override void OnCreated() => _ui = UIManager.Instance;
+
+    /// <summary>Credits a reward raised by the income bonus.</summary>
+    public void UpdateGold(float gainedGold)
+    {
+        HapticTick();
+        // Single precision in exactly this order: (bonus + 100) × reward ÷ 100, added to the gold.
+        float raised = extraGold + 100f;
+        raised *= gainedGold;
+        raised /= 100f;
+        baseCash += raised;
+        Prefs.SetFloat(PrefsKeys.Gold, baseCash);
+        _ui.UpdateGoldText(baseCash);
+        _ui.CheckButtons();
+    }
+
+    /// <summary>Debits a price; the caller has checked that the gold suffices.</summary>
+    public void Payment(float paymentMoney)
+    {
+        HapticTick();
+        baseCash -= paymentMoney;
+        Prefs.SetFloat(PrefsKeys.Gold, baseCash);
+        _ui.UpdateGoldText(baseCash);
+    }
+
+    /// <summary>Buys the way to the next level once; a level bought before leads on for free.</summary>
+    public void NextLevel()
+    {
+        string key = PrefsKeys.UnlockedLevel(curLevel);
+        if (!Prefs.HasKey(key))
+        {
+            if (baseCash < nextLevelPrice) return;
+            if (curLevel >= maxLevel) return;
+            Payment(nextLevelPrice);
+            Prefs.SetInt(key, 1);
+        }
+        curLevel++;
+        Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
+        LoadLevel(curLevel);
+    }
+
+    public void WinLevel()
+    {
+        Prefs.SetInt(PrefsKeys.PlayerLevel, playerManager.playerLevel);
+        curLevel++;
+        Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
+        LoadLevel(curLevel);
+    }
+
+    public void LoseLevel() => LoadLevel(curLevel);
+
+    public void PreviousLevel()
+    {
+        curLevel--;
+        Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
+        LoadLevel(curLevel);
+    }
+
+    /// <summary>The scene list refuses an index it does not have (past the last level, before the first), so the player stays.</summary>
+    private void LoadLevel(int level) => Runtime.LoadScene(level);
+
+    private void HapticTick()
+    {
+        if (!vibrationPause) Runtime.Haptics.LightImpact();
+    }
+}

@@ -1,0 +1,28 @@
+using System.Globalization;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>Every key of the saved progress, built in one place.</summary>
+public static class PrefsKeys
+{
+    public const string Gold = "_gold";
+    public const string CurrentLevel = "_curLevel";
+    public const string PlayerLevel = "_playerLevel";
+    public const string SoundVolume = "_soundVolume";
+    public const string MusicVolume = "_musicVolume";
+    public const string Vibration = "_vibration";
+
+    /// <summary>Marks that the way from this level to the next was bought: "2_unlockedLevel".</summary>
+    public static string UnlockedLevel(int level) => LevelText(level) + "_unlockedLevel";
+
+    /// <summary>An upgrade's level in a scene level: "3_income", "3_speed", "3_spawn".</summary>
+    public static string Upgrade(int level, string prefsKey) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", level, prefsKey);
+
+    /// <summary>A bought socket group: "3_socketBtn250"; the price in the general format of the current locale.</summary>
+    public static string SocketButton(int level, float unlockPrize) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_socketBtn{1}", level, NumberFormat.General(unlockPrize));
+
+    /// <summary>Decimal digits without group separators, a minus sign for negative levels.</summary>
+    private static string LevelText(int level) => level.ToString(CultureInfo.InvariantCulture);
+}
