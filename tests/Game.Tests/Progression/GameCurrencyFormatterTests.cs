@@ -47,5 +47,4 @@ public class GameCurrencyFormatterTests
         Assert.Equal(price, GameCurrencyFormatter.GetCurrencyString(value));
         Assert.Equal(gold, GameCurrencyFormatter.GetBaseCash(value));
     }
-
 }
