@@ -4,7 +4,7 @@ using JigsawSquad.Platform;
 namespace JigsawSquad.Game;
 
 /// <summary>The squad controller: steering, formation, level, experience, health, targeting.</summary>
-public sealed class PlayerManager : Singleton<PlayerManager>
+public sealed partial class PlayerManager : Singleton<PlayerManager>
 {
     public bool isDragging;
     public SlotManager slotManager = null!;
@@ -31,4 +31,25 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     public SceneNode? boss;
 
     internal PlayerCombat Combatant => _playerCombat;
+
+    private static readonly Color AimRangeColor = new(1f, 0f, 0f, 0.5f);
+
+    // The selector shares the two lists, so later additions and removals reach the targeting; the range is a copy.
+    protected override void OnCreated() => _playerCombat = new PlayerCombat(enemies, objects, aimDistance);
+
+    protected override void OnFrame()
+    {
+        Movement();
+        Combat();
+    }
+
+    protected override void OnDebugDraw() => Runtime.Debug.WireSphere(Node.Position, aimDistance, AimRangeColor);
+
+    private static List<SceneNode> Members => GameManager.Instance.players;
+
+    /// <summary>Sets an animation parameter on every member, in list order.</summary>
+    private static void SetOnMembers(string parameter, bool value)
+    {
+        foreach (var member in Members) SquadMember.SetBool(member, parameter, value);
+    }
 }

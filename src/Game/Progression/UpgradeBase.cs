@@ -20,4 +20,7 @@ public sealed class UpgradeSO : ISharedAsset
 
 public sealed class Income : UpgradeBase;
 public sealed class Speed : UpgradeBase;
-public sealed class ObjectSpawn : UpgradeBase;
+public sealed class ObjectSpawn : UpgradeBase
+{
+    public SlotManager slotManager = null!;
+}

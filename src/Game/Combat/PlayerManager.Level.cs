@@ -1,0 +1,73 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+// The squad's shared level, experience and health, and its damage numbers.
+public sealed partial class PlayerManager
+{
+    protected override void OnStarted()
+    {
+        playerLevel = Runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, 0);
+        SetExp();
+        SetHPToMax();
+    }
+
+    public void GainExp(int exp)
+    {
+        if (playerLevel >= GameManager.Instance.maxPlayerLevel) return;
+        currentExp += exp;
+        if (_expBar.IsAlive()) _expBar.current = currentExp;
+        if (currentExp > EntryForLevel(requiredExp)) LevelUp();
+    }
+
+    public void LevelUp()
+    {
+        playerLevel++;
+        SetHPToMax();
+        currentExp = 0;
+        SetExp();
+        FormatSpawn();
+        if (playerLevel >= GameManager.Instance.maxPlayerLevel && boss.IsAlive())
+        {
+            var spawned = Runtime.Clone(boss, Vector3.Zero, Quaternion.Identity);
+            enemies.Add(spawned);
+        }
+    }
+
+    private void SetExp()
+    {
+        if (!_expBar.IsAlive()) return;
+        _expBar.maximum = EntryForLevel(requiredExp);
+        _expBar.current = currentExp;
+    }
+
+    private void SetHPToMax()
+    {
+        _currentHP = EntryForLevel(_maxHP);
+        if (!_healthBar.IsAlive()) return;
+        _healthBar.maximum = _currentHP;
+        _healthBar.current = _currentHP;
+    }
+
+    /// <summary>
+    /// The table entry of the current level. A stored level can outgrow the scene's tables (a later level with a
+    /// higher cap was won); the squad then keeps the last entry instead of failing at the scene start.
+    /// </summary>
+    private int EntryForLevel(int[] table) => table[Math.Min(playerLevel, table.Length - 1)];
+
+    public void TakeDamage(int damage)
+    {
+        _currentHP -= damage;
+        DamageText(damage);
+        if (_healthBar.IsAlive()) _healthBar.current = _currentHP;
+        if (_currentHP <= 0) PlayerDead();
+    }
+
+    private void DamageText(float damage)
+    {
+        if (damageText.IsAlive()) DamagePopup.Show(this, damageText, damage);
+    }
+
+    private static void PlayerDead() => GameManager.Instance.LoseLevel();
+}

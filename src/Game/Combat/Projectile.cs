@@ -1,0 +1,82 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// A shot of the squad, an enemy or a boss: flies straight toward where its target stood at its start, damages the
+/// first receiver it touches and ends on any contact or when its lifetime runs out.
+/// </summary>
+public sealed class Projectile : Component
+{
+    private const float ImpactEffectSeconds = 1.0f;
+
+    public float _speed = 10.0f;
+    public int damage = 1;
+    public float _lifetime = 2.0f;
+    public SceneNode? _impactTemplate;
+    public SceneNode? target;
+    public Vector3 direction;
+    public bool isInteract;
+
+    protected override void OnStarted()
+    {
+        direction = Vector3.Zero;
+        if (target.IsAlive())
+        {
+            Vector3 toTarget = target.Position - Node.Position;
+            float length = toTarget.Length();
+            if (length > 0.00001f) direction = toTarget / length;
+        }
+        Destroy(Node, _lifetime);
+    }
+
+    // The node is created unrotated and never turned, so its own axes are the world's.
+    protected override void OnFixedStep() => Node.Translate(direction * _speed * Time.FixedDeltaTime);
+
+    protected override void OnContact(Collider other)
+    {
+        if (isInteract) return;
+        var node = other.Node;
+
+        // The squad is hit through any member's collider: the controller sits on the members' parent.
+        var squad = node.GetComponentInParent<PlayerManager>();
+        if (squad.IsAlive())
+        {
+            squad.TakeDamage(damage);
+            isInteract = true;
+        }
+        var enemy = node.GetComponent<EnemyManager>();
+        if (enemy.IsAlive())
+        {
+            enemy.TakeDamage(damage);
+            isInteract = true;
+        }
+        var box = node.GetComponent<BoxManager>();
+        if (box.IsAlive())
+        {
+            box.TakeDamage(damage);
+            isInteract = true;
+        }
+        // Bosses are receivers too, or no level could be won.
+        var boss = node.GetComponent<BossManager>();
+        if (boss.IsAlive())
+        {
+            boss.TakeDamage(damage);
+            isInteract = true;
+        }
+        var splitBoss = node.GetComponent<BossCombat>();
+        if (splitBoss.IsAlive())
+        {
+            splitBoss.TakeDamage(damage);
+            isInteract = true;
+        }
+
+        if (_impactTemplate.IsAlive())
+        {
+            var impact = Clone(_impactTemplate, Node.Position, Quaternion.Identity);
+            Destroy(impact, ImpactEffectSeconds);
+        }
+        Destroy(Node);
+    }
+}
