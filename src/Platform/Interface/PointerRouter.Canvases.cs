@@ -49,6 +49,31 @@ public sealed partial class PointerRouter
             canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
         }
         SortByDrawOrder(_screenOrder);
+
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsAlive() || OutermostCanvas(canvas) != canvas) continue;
+            Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+            KeepAnchored(canvas.Node, size, pivot);
+        }
+    }
+
+    /// <summary>Keeps every rectangle below <paramref name="node"/> at its anchored position in its parent's current frame.</summary>
+    private static void KeepAnchored(SceneNode node, Vector2 frameSize, Vector2 framePivot)
+    {
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Vector2 size = Vector2.Zero, pivot = new(0.5f, 0.5f);
+            if (child.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.KeepAnchored(rect.AnchorReferenceWithin(frameSize, framePivot));
+                size = rect.SizeWithin(frameSize);
+                pivot = rect.Pivot;
+            }
+            KeepAnchored(child, size, pivot);
+        }
     }
 
     private void Place(Canvas canvas)

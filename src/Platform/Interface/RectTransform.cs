@@ -12,6 +12,11 @@ namespace JigsawSquad.Platform;
 /// anchor reference point, the point between the two anchors that the pivot fractions pick.
 /// A parent without a rectangle offers none: its children's anchors all sit at its origin and stretch over nothing.
 /// A placed screen canvas offers the whole screen, pivot at the centre.
+///
+/// When the parent's rectangle changes size (the window is resized, a panel grows), the node keeps its anchored
+/// position, as a layout expects: the interface system shifts the local position with the anchor reference point
+/// every frame, and reading or writing the anchored position does the same first. Moving to another parent keeps
+/// the world pose instead (nothing shifts).
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -26,15 +31,52 @@ public sealed class RectTransform : Component
     /// <summary>Width and height of the rectangle in reference units.</summary>
     public Vector2 Size => SizeWithin(FrameOf(Node.Parent, out _));
 
+    // The anchor reference point last seen, and under which parent: the local position was laid out against it.
+    private SceneNode? _referenceParent;
+    private Vector2 _reference;
+
     public Vector2 AnchoredPosition
     {
-        get => new Vector2(Node.LocalPosition.X, Node.LocalPosition.Y) - AnchorReference;
+        get
+        {
+            Vector2 reference = CurrentAnchorReference();
+            return new Vector2(Node.LocalPosition.X, Node.LocalPosition.Y) - reference;
+        }
         set
         {
-            Vector2 p = value + AnchorReference;
+            Vector2 p = value + CurrentAnchorReference();
             Node.LocalPosition = new Vector3(p.X, p.Y, Node.LocalPosition.Z);
         }
     }
+
+    private Vector2 CurrentAnchorReference()
+    {
+        Vector2 parentSize = FrameOf(Node.Parent, out Vector2 parentPivot);
+        Vector2 reference = AnchorReferenceWithin(parentSize, parentPivot);
+        KeepAnchored(reference);
+        return reference;
+    }
+
+    /// <summary>
+    /// Shifts the local position by how far the anchor reference point moved since it was last seen under the same
+    /// parent, so that the anchored position stays; then remembers the point.
+    /// </summary>
+    internal void KeepAnchored(Vector2 reference)
+    {
+        var parent = Node.Parent;
+        if (parent is not null && parent == _referenceParent && reference != _reference)
+        {
+            Vector2 shift = reference - _reference;
+            Vector3 local = Node.LocalPosition;
+            Node.LocalPosition = new Vector3(local.X + shift.X, local.Y + shift.Y, local.Z);
+        }
+        _referenceParent = parent;
+        _reference = reference;
+    }
+
+    /// <summary>The anchor reference point relative to the parent's pivot, inside a parent frame.</summary>
+    internal Vector2 AnchorReferenceWithin(Vector2 parentSize, Vector2 parentPivot) =>
+        (Vector2.Lerp(AnchorMin, AnchorMax, Pivot) - parentPivot) * parentSize;
 
     /// <summary>The rectangle in world space (screen pixels under a screen canvas): lower-left corner and size.</summary>
     public (Vector2 Min, Vector2 Size) WorldRect()
@@ -51,17 +93,6 @@ public sealed class RectTransform : Component
     }
 
     internal Vector2 SizeWithin(Vector2 parentSize) => SizeDelta + (AnchorMax - AnchorMin) * parentSize;
-
-    /// <summary>The anchor reference point in the parent's local space (relative to the parent's pivot).</summary>
-    private Vector2 AnchorReference
-    {
-        get
-        {
-            Vector2 parentSize = FrameOf(Node.Parent, out Vector2 parentPivot);
-            Vector2 anchor = Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
-            return (anchor - parentPivot) * parentSize;
-        }
-    }
 
     /// <summary>The size and pivot of the rectangle a node offers its children (zero size when it offers none).</summary>
     internal static Vector2 FrameOf(SceneNode? node, out Vector2 pivot)
