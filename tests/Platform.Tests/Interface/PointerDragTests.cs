@@ -154,4 +154,30 @@ public class PointerDragTests
 
         Assert.Empty(probe.Events);
     }
+
+    [Fact]
+    public void A_handler_destroyed_during_its_drag_gets_nothing_more_and_the_next_press_works()
+    {
+        DragProbe doomed = null!, survivor = null!;
+        var driver = InterfaceTestScene.Driver(rt =>
+        {
+            var canvas = InterfaceTestScene.AddCanvas(rt);
+            doomed = InterfaceTestScene.AddElement(canvas, "doomed", Start, new Vector2(100, 100)).AddComponent<DragProbe>();
+            survivor = InterfaceTestScene.AddElement(canvas, "survivor", new Vector2(400, 400), new Vector2(100, 100)).AddComponent<DragProbe>();
+        });
+
+        driver.Input.Press(Start);
+        driver.Step();
+        driver.Input.Move(Start + new Vector2(20, 0));
+        driver.Step();
+        driver.Runtime.DestroyImmediate(doomed.Node);
+        driver.Input.Move(Start + new Vector2(40, 0));
+        driver.Step();
+        driver.Input.Release();
+        driver.Step();
+        Assert.Equal(["begin", "move"], doomed.Stages);
+
+        driver.Drag(new Vector2(400, 400), new Vector2(450, 400), frames: 2);
+        Assert.Equal(["begin", "move", "move", "end"], survivor.Stages);
+    }
 }
