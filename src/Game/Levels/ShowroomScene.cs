@@ -14,14 +14,14 @@ public static class ShowroomScene
 
     public static readonly SceneDefinition Definition = new(Name, Build);
 
-    public static readonly Vector3 CameraPosition = new(0.3f, 4.6f, -6.4f);
-    public static readonly Vector3 CameraTarget = new(0.3f, 0.9f, 2.6f);
+    public static readonly Vector3 CameraPosition = new(0.1f, 7.2f, -5.4f);
+    public static readonly Vector3 CameraTarget = new(0.1f, -0.2f, 3.4f);
 
     // Row depths (world z).
-    private const float PieceRow = -1.6f;
-    private const float SquadRow = 0.4f;
-    private const float EnemyRow = 2.8f;
-    private const float BossRow = 5.4f;
+    private const float PieceRow = -0.2f;
+    private const float SquadRow = 1.2f;
+    private const float EnemyRow = 3.7f;
+    private const float BossRow = 6.6f;
 
     private static void Build(SceneRuntime runtime)
     {
@@ -33,7 +33,7 @@ public static class ShowroomScene
         camera.Position = CameraPosition;
         camera.LookAt(CameraTarget);
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = 50f;
         cam.Background = Color.FromBytes(150, 190, 230);
 
         var stage = runtime.CreateNode("Stage");
@@ -73,7 +73,7 @@ public static class ShowroomScene
         {
             var p = pieces[i];
             var piece = GunPieceModel.Build(p.Level, p.L, p.R, p.T, p.D).Root;
-            Place(stage, piece, new Vector3(-1.5f + 0.6f * i, 0.55f, PieceRow));
+            Place(stage, piece, new Vector3(-1.25f + 0.5f * i, 0.8f, PieceRow));
             piece.LocalScale = new Vector3(5f);
         }
     }
@@ -85,7 +85,7 @@ public static class ShowroomScene
         for (int costume = 0; costume < SquadMemberModel.CostumeCount; costume++)
         {
             var member = SquadMemberModel.Build(costume, $"Member {costume}");
-            Place(stage, member.Root, new Vector3(-2.2f + 1.25f * costume, 0f, SquadRow));
+            Place(stage, member.Root, new Vector3(-1.85f + 1.1f * costume, 0f, SquadRow));
             member.Animator.SetBool("run", poses[costume].Run);
             member.Animator.SetBool("attack", poses[costume].Attack);
             MountSampleLoadout(runtime, member, costume);
@@ -107,23 +107,23 @@ public static class ShowroomScene
     private static void EnemiesAndBoxes(SceneNode stage)
     {
         var idle = EnemyModel.Build("Enemy guarding");
-        Place(stage, idle.Root, new Vector3(-2.1f, 0f, EnemyRow), 180f);
+        Place(stage, idle.Root, new Vector3(-1.8f, 0f, EnemyRow), 180f);
         idle.Animator.SetBool("Idle", true);
 
         var attacking = EnemyModel.Build("Enemy attacking");
-        Place(stage, attacking.Root, new Vector3(-0.9f, 0f, EnemyRow), 200f);
+        Place(stage, attacking.Root, new Vector3(-0.8f, 0f, EnemyRow), 200f);
         attacking.Animator.SetBool("Idle", true);
         attacking.Animator.SetBool("Attack", true);
         attacking.HealthBar.Value = 0.55f;
 
         var walking = EnemyModel.Build("Enemy walking");
-        Place(stage, walking.Root, new Vector3(0.3f, 0f, EnemyRow + 0.4f), 160f);
+        Place(stage, walking.Root, new Vector3(0.2f, 0f, EnemyRow + 0.4f), 160f);
 
         var whole = BoxModel.Build();
-        Place(stage, whole.Root, new Vector3(1.4f, 0f, EnemyRow));
+        Place(stage, whole.Root, new Vector3(1.2f, 0f, EnemyRow));
 
         var broken = BoxModel.Build();
-        Place(stage, broken.Root, new Vector3(2.6f, 0f, EnemyRow + 0.3f));
+        Place(stage, broken.Root, new Vector3(2.2f, 0f, EnemyRow + 0.3f));
         // The broken state as the box shows it: children 0 and 2 hidden, child 1 shown.
         broken.Root.GetChild(2).SetActive(false);
         broken.Root.GetChild(0).SetActive(false);
@@ -134,18 +134,18 @@ public static class ShowroomScene
     private static void BossPickupsAndShots(SceneNode stage)
     {
         var boss = BossModel.Build();
-        Place(stage, boss.Root, new Vector3(-1.2f, 0f, BossRow), 180f);
+        Place(stage, boss.Root, new Vector3(-0.9f, 0f, BossRow), 180f);
 
-        Place(stage, PickupModel.Build(2).Root, new Vector3(1.0f, 0f, BossRow - 0.8f));
-        Place(stage, PickupModel.Build(5).Root, new Vector3(2.2f, 0f, BossRow - 0.8f));
+        Place(stage, PickupModel.Build(2).Root, new Vector3(0.9f, 0f, BossRow - 0.8f));
+        Place(stage, PickupModel.Build(5).Root, new Vector3(1.9f, 0f, BossRow - 0.8f));
 
         ShotParts[] shots = [ShotModel.Squad(), ShotModel.Enemy(), ShotModel.Boss()];
         for (int i = 0; i < shots.Length; i++)
-            Place(stage, shots[i].Root, new Vector3(0.9f + 0.6f * i, 1.7f, BossRow));
+            Place(stage, shots[i].Root, new Vector3(0.8f + 0.5f * i, 2.2f, BossRow));
         // A squad shot coloured like a gun piece, as fired from a loaded gun.
         var pieceShot = ShotModel.Squad();
         pieceShot.Renderer.Material = GunPieceModel.MaterialForLevel(4);
-        Place(stage, pieceShot.Root, new Vector3(2.7f, 1.7f, BossRow));
+        Place(stage, pieceShot.Root, new Vector3(2.3f, 2.2f, BossRow));
     }
 
     private static void PlayingEffects(SceneNode stage)
@@ -153,11 +153,11 @@ public static class ShowroomScene
         (SceneNode Effect, Vector3 At)[] effects =
         [
             (Effects.MuzzleFlash(), new(0.55f, 0.75f, SquadRow + 0.75f)),
-            (Effects.Impact(), new(-0.9f, 1.0f, EnemyRow - 0.3f)),
+            (Effects.Impact(), new(-0.8f, 1.0f, EnemyRow - 0.3f)),
             (Effects.Merge(), new(0f, 1.0f, PieceRow)),
-            (Effects.CostumeChange(), new(-2.2f, 1.0f, SquadRow)),
-            (Effects.BoxBreak(), new(2.6f, 0.5f, EnemyRow + 0.3f)),
-            (Effects.PickupSparkle(), new(1.6f, 0.8f, BossRow - 0.8f)),
+            (Effects.CostumeChange(), new(-1.85f, 1.0f, SquadRow)),
+            (Effects.BoxBreak(), new(2.2f, 0.5f, EnemyRow + 0.3f)),
+            (Effects.PickupSparkle(), new(1.4f, 0.8f, BossRow - 0.8f)),
         ];
         for (int i = 0; i < effects.Length; i++)
             Place(stage, EffectLoop.On(effects[i].Effect, 1.2f + 0.2f * i), effects[i].At);

@@ -43,6 +43,32 @@ public class ShowroomSceneTests
     }
 
     [Fact]
+    public void EveryModelStandsInTheCamerasViewBetweenTheInterfaceBars()
+    {
+        var driver = LoadShowroom();
+        driver.Steps(2);
+        var camera = driver.Runtime.MainCamera!;
+        var eye = camera.Node;
+        float tan = MathF.Tan(camera.FieldOfView / 2f * MathF.PI / 180f), aspect = 540f / 960f;
+        // A pinhole projection of the camera's node (the runtime's own projection is not needed for this).
+        Vector2 Project(Vector3 p)
+        {
+            Vector3 v = p - eye.Position;
+            float depth = Vector3.Dot(v, eye.Forward);
+            Assert.True(depth > camera.NearPlane);
+            return new((Vector3.Dot(v, eye.Right) / (depth * tan * aspect) + 1f) * 270f, (Vector3.Dot(v, eye.Up) / (depth * tan) + 1f) * 480f);
+        }
+        var stage = driver.Runtime.RootNodes.Single(n => n.Name == "Stage");
+        foreach (var model in stage.Children.Where(c => c.Name != "Ground"))
+            foreach (var part in model.GetComponentsInChildren<MeshRenderer>())
+            {
+                var at = Project(part.Node.Position);
+                // The control panel covers the bottom 200 pixels and the title bar the top 64.
+                Assert.True(at.X is > 0f and < 540f && at.Y is > 200f and < 896f, $"{model.Name}/{part.Node.Name} at {at}");
+            }
+    }
+
+    [Fact]
     public void RunningAndFiringMembersAnimateWithoutTurningTheirGuns()
     {
         var driver = LoadShowroom();

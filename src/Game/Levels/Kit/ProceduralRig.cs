@@ -135,10 +135,11 @@ public sealed class ProceduralRig : Component
 
         // Only enemies and bosses swing or raise their arms: the squad's right arm carries the gun's mount.
         if (Style == RigStyle.Squad) return;
-        float armSwing = 12f * _walkWeight * s;
+        // Both arms turn together about the shoulders' common axis, so the supporting hand stays on the rifle.
+        float sway = 6f * _walkWeight * s;
         float raise = -28f * _aimWeight;
-        SetRotation(b.UpperArmL, raise - armSwing, 0f);
-        SetRotation(b.UpperArmR, raise + armSwing, 0f);
+        SetRotation(b.UpperArmL, raise + sway, 0f);
+        SetRotation(b.UpperArmR, raise + sway, 0f);
     }
 
     private static void SetRotation(SceneNode? bone, float xDegrees, float zDegrees)
