@@ -48,15 +48,11 @@ public class ShowroomSceneTests
         var driver = LoadShowroom();
         driver.Steps(2);
         var camera = driver.Runtime.MainCamera!;
-        var eye = camera.Node;
-        float tan = MathF.Tan(camera.FieldOfView / 2f * MathF.PI / 180f), aspect = 540f / 960f;
-        // A pinhole projection of the camera's node (the runtime's own projection is not needed for this).
         Vector2 Project(Vector3 p)
         {
-            Vector3 v = p - eye.Position;
-            float depth = Vector3.Dot(v, eye.Forward);
-            Assert.True(depth > camera.NearPlane);
-            return new((Vector3.Dot(v, eye.Right) / (depth * tan * aspect) + 1f) * 270f, (Vector3.Dot(v, eye.Up) / (depth * tan) + 1f) * 480f);
+            Vector3 screen = camera.WorldToScreenPoint(p);
+            Assert.True(screen.Z > camera.NearPlane);
+            return new(screen.X, screen.Y);
         }
         var stage = driver.Runtime.RootNodes.Single(n => n.Name == "Stage");
         foreach (var model in stage.Children.Where(c => c.Name != "Ground"))
@@ -66,6 +62,12 @@ public class ShowroomSceneTests
                 // The control panel covers the bottom 200 pixels and the title bar the top 64.
                 Assert.True(at.X is > 0f and < 540f && at.Y is > 200f and < 896f, $"{model.Name}/{part.Node.Name} at {at}");
             }
+        foreach (var rect in driver.Runtime.FindComponents<RectTransform>().Where(r => r.Node.GetComponentInParent<Canvas>()!.Mode == CanvasMode.Screen))
+        {
+            var (min, size) = rect.WorldRect();
+            Assert.True(min.X >= -0.5f && min.Y >= -0.5f && min.X + size.X <= 540.5f && min.Y + size.Y <= 960.5f,
+                $"{rect.Node.Name} at {min} size {size}");
+        }
     }
 
     [Fact]
