@@ -33,7 +33,7 @@ public static class BoxModel
         // A golden seam and star on the lid: the crate holds something.
         Part(glint, "seam", Mesh.Box, GlintMaterial, new(0f, Size + 0.01f, 0f), new(Size * 0.7f, 0.02f, 0.05f));
         Part(glint, "star", Mesh.Sphere, GlintMaterial, new(0f, Size + 0.06f, 0f), new(0.12f, 0.12f, 0.12f));
-        var bar = WorldCanvases.HealthBar(root, Size + 0.35f, 110f, Palette.Gold);
+        var bar = WorldCanvases.HealthBar(root, Size + 0.35f, 80f, Palette.Gold);
 
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(Size);

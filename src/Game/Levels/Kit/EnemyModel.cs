@@ -38,7 +38,7 @@ public static class EnemyModel
         collider.Height = 1.25f;
         collider.Center = new Vector3(0f, 0.62f, 0f);
 
-        var bar = WorldCanvases.HealthBar(root, 1.55f, 100f, Color.FromBytes(230, 50, 40));
+        var bar = WorldCanvases.HealthBar(root, 1.55f, 70f, Color.FromBytes(230, 50, 40));
         return new EnemyParts(root, bones, muzzle, animator, rig, collider, bar);
     }
 }
