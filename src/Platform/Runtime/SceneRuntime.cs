@@ -127,6 +127,9 @@ public sealed partial class SceneRuntime
         _destroyQueue.Clear();
         Registry.Sweep();
         Registry.Clear();
+        // Every delayed action and tween belonged to the old scene, owner or not.
+        Scheduler.Clear();
+        Tweens.Clear();
         Cameras.Clear();
         Physics.Clear();
         Physics.ResetContactMatrix();
@@ -228,7 +231,8 @@ public sealed partial class SceneRuntime
             Scheduler.Schedule(null, delaySeconds, () => Destroy(node));
             return;
         }
-        if (node.IsDestroyed || _destroyQueue.Contains(node)) return;
+        if (node.IsDestroyed || node.DestroyQueued) return;
+        node.DestroyQueued = true;
         _destroyQueue.Add(node);
     }
 

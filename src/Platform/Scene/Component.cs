@@ -27,12 +27,33 @@ public abstract class Component : SceneObject
     /// <summary>The node this component is attached to.</summary>
     public SceneNode Node { get; internal set; } = null!;
 
-    /// <summary>A disabled component gets no frame, fixed-step, contact or pointer hooks.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>A disabled component gets no frame, fixed-step, contact or pointer hooks, and waits for its start.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshLive();
+        }
+    }
 
     internal ComponentState State;
     internal long Sequence;
     internal int Order;
+    internal ComponentTypeInfo Info = null!;
+
+    /// <summary>
+    /// Started, enabled, not destroyed, on a node active in the hierarchy: the component gets its hooks.
+    /// Kept up to date by every change of those four, so the frame loop reads one flag per component.
+    /// </summary>
+    internal bool Live;
+
+    internal void RefreshLive() =>
+        Live = State == ComponentState.Started && _enabled && !IsDestroyed && Node is not null && Node.ActiveInHierarchy;
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnStarted() { }

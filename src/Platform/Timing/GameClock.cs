@@ -17,8 +17,14 @@ public sealed class GameClock
     public float Time => (float)_time;
     public double TimeAsDouble => _time;
 
-    /// <summary>Scaled duration of the current frame.</summary>
-    public float DeltaTime { get; private set; }
+    private float _frameDelta;
+    private bool _inFixedStep;
+
+    /// <summary>Scaled duration of the current frame; inside <see cref="Component.OnFixedStep"/> it is the fixed step.</summary>
+    public float DeltaTime => _inFixedStep ? FixedStep : _frameDelta;
+
+    /// <summary>Scaled duration of the current frame, wherever it is read.</summary>
+    public float FrameDeltaTime => _frameDelta;
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -33,9 +39,9 @@ public sealed class GameClock
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
         float scale = TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
-        DeltaTime = unscaledDelta * scale;
-        _time += DeltaTime;
-        _fixedAccumulator += Math.Min(DeltaTime, MaxCatchUp);
+        _frameDelta = unscaledDelta * scale;
+        _time += _frameDelta;
+        _fixedAccumulator += Math.Min(_frameDelta, MaxCatchUp);
         FrameCount++;
     }
 
@@ -43,8 +49,13 @@ public sealed class GameClock
     internal bool TakeFixedStep()
     {
         // The small tolerance keeps 0.1 s of frames from losing a step to rounding.
-        if (_fixedAccumulator + 1e-7 < FixedStep) return false;
+        if (_fixedAccumulator + 1e-7 < FixedStep)
+        {
+            _inFixedStep = false;
+            return false;
+        }
         _fixedAccumulator -= FixedStep;
+        _inFixedStep = true;
         return true;
     }
 }

@@ -15,8 +15,13 @@ public sealed class Scheduler
     public int PendingCount => _entries.Count;
 
     /// <summary>Runs <paramref name="action"/> once <paramref name="delaySeconds"/> of game time have passed.</summary>
-    public void Schedule(Component? owner, float delaySeconds, Action action) =>
-        _entries.Add(new Entry(_clock.TimeAsDouble + Math.Max(0f, delaySeconds), _nextOrder++, owner, action));
+    public void Schedule(Component? owner, float delaySeconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        // A delay that is not a number would never fall due; treat it, like a negative one, as "next time".
+        double delay = delaySeconds > 0f ? delaySeconds : 0.0;
+        _entries.Add(new Entry(_clock.TimeAsDouble + delay, _nextOrder++, owner, action));
+    }
 
     /// <summary>Runs the actions that fell due, earliest first; ones scheduled meanwhile wait for their own time.</summary>
     internal void RunDue()

@@ -12,7 +12,8 @@ public abstract class Tween
     {
         Owner = owner;
         Target = target;
-        Duration = Math.Max(0f, duration);
+        // A duration that is not a positive number finishes at the first step instead of poisoning the target with NaN.
+        Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
 
     public Component? Owner { get; }
