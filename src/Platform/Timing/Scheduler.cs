@@ -5,6 +5,8 @@ public sealed class Scheduler
 {
     private readonly record struct Entry(double Due, long Order, Component? Owner, Action Action);
 
+    internal const double DueSlack = 1e-6;
+
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _due = [];
     private readonly GameClock _clock;
@@ -27,7 +29,9 @@ public sealed class Scheduler
     internal void RunDue()
     {
         if (_entries.Count == 0) return;
-        double now = _clock.TimeAsDouble + 1e-9;
+        // Frame times are floats (0.02f is a hair under 0.02): a microsecond of slack lets 25 frames of 0.02 s
+        // fulfil a delay of 0.5 s, as anyone reading the numbers would expect.
+        double now = _clock.TimeAsDouble + DueSlack;
         _due.Clear();
         int w = 0;
         for (int r = 0; r < _entries.Count; r++)
