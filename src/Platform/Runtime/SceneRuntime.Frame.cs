@@ -10,6 +10,8 @@ public sealed partial class SceneRuntime
         _current = this;
         Clock.BeginFrame(deltaSeconds);
         Input.Sample();
+        // Shapes of the last frame go now, so that any hook of this one can draw and the host sees them all.
+        Debug.BeginFrame();
         Registry.RunPendingStarts();
 
         while (Clock.TakeFixedStep())
@@ -28,7 +30,6 @@ public sealed partial class SceneRuntime
         Tweens.Advance(Clock.FrameDeltaTime);
 
         RunIkPass();
-        Debug.BeginFrame();
         if (Debug.Enabled) RunDebugDrawHooks(Registry.DebugDrawList);
 
         EndOfFrame();

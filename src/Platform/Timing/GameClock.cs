@@ -11,6 +11,7 @@ public sealed class GameClock
     public const float MaxCatchUp = 0.1f;
 
     private double _time;
+    private double _realTime;
     private double _fixedAccumulator;
 
     /// <summary>Scaled game time in seconds.</summary>
@@ -28,6 +29,9 @@ public sealed class GameClock
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Unscaled seconds since start: what sound and the host's effects run on while the game is paused.</summary>
+    public float RealTime => (float)_realTime;
+
     public float FixedDeltaTime => FixedStep;
 
     public float TimeScale { get; set; } = 1f;
@@ -38,6 +42,7 @@ public sealed class GameClock
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
+        _realTime += unscaledDelta;
         float scale = TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
         _frameDelta = unscaledDelta * scale;
         _time += _frameDelta;
