@@ -202,6 +202,14 @@ public sealed partial class SceneRuntime
     public SceneNode Clone(SceneNode template, Vector3 position, Quaternion rotation, SceneNode? parent = null)
     {
         var copy = Cloner.CloneTree(template);
+        if (parent is not null && !parent.IsInScene)
+        {
+            // Under a template the copy becomes part of that template: scene data composing templates.
+            copy.SetParent(parent, worldPositionStays: false);
+            copy.Position = position;
+            copy.Rotation = rotation;
+            return copy;
+        }
         if (parent is not null)
         {
             copy.SetParentCore(parent, worldPositionStays: false, adopt: false);
