@@ -43,6 +43,7 @@ public sealed class GameClock
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
         _realTime += unscaledDelta;
+        _inFixedStep = false; // even if a fixed-step hook threw last frame
         float scale = TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
         _frameDelta = unscaledDelta * scale;
         _time += _frameDelta;
