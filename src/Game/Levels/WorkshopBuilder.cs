@@ -61,8 +61,9 @@ public static class WorkshopBuilder
         float objectSize = spacing * ObjectFill;
 
         var templates = new List<SceneNode>();
+        var popup = WorkshopModels.RewardPopup();
         for (int level = 0; level < WorkshopModels.LevelCount; level++)
-            templates.Add(WorkshopModels.ObjectTemplate(level, objectSize));
+            templates.Add(WorkshopModels.ObjectTemplate(level, objectSize, popup));
         var merge = root.AddComponent<MergeManager>();
         merge.objectTemplates = templates;
         var drag = root.AddComponent<DragManager>();

@@ -24,11 +24,14 @@ internal static class WorkshopModels
     public static int LevelCount => LevelColors.Length;
 
     /// <summary>An object of <paramref name="level"/> about <paramref name="size"/> world units across.</summary>
-    public static SceneNode ObjectTemplate(int level, float size)
+    public static SceneNode ObjectTemplate(int level, float size, SceneNode rewardPopup)
     {
         var node = new SceneNode("Workshop object " + level) { Tag = ObjectTag };
         node.LocalScale = new Vector3(size);
-        node.AddComponent<ObjectManager>().level = level;
+        var om = node.AddComponent<ObjectManager>();
+        om.level = level;
+        om.value = RewardValue(level);
+        om.rewardingCanvas = rewardPopup;
         node.AddComponent<BoxCollider>().Size = Vector3.One;
 
         var material = new Material { Name = "workshop level " + level, Color = LevelColors[level] };
@@ -90,6 +93,22 @@ internal static class WorkshopModels
         label.FontSize = 60f;
         label.Bold = true;
         label.Color = Color.White;
+    }
+
+    /// <summary>The money a tap on an object shows: doubling with every level.</summary>
+    public static float RewardValue(int level) => 5f * (1 << level);
+
+    /// <summary>The rising money text of a tapped object, a world text in the workshop plane.</summary>
+    public static SceneNode RewardPopup()
+    {
+        var node = new SceneNode("Reward popup") { LocalScale = new Vector3(0.012f) };
+        node.AddComponent<Canvas>().Mode = CanvasMode.World;
+        node.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 80f);
+        var label = node.AddComponent<TextLabel>();
+        label.FontSize = 56f;
+        label.Bold = true;
+        label.Color = new Color(1f, 0.85f, 0.2f, 1f);
+        return node;
     }
 
     /// <summary>The burst that marks a merge; it plays when first cloned and is replayed by later merges.</summary>
