@@ -61,7 +61,7 @@ public sealed class Options : Component
         optionPanel.SetActive(false);
     }
 
-    public bool IsOpen => optionPanel.ActiveSelf;
+    internal bool IsOpen => optionPanel.ActiveSelf;
 
     public void ChangeSound()
     {

@@ -13,6 +13,7 @@ internal sealed class WorkshopRig
     public const int SlotLayer = 7;
     public const int Levels = 5;
 
+    public HeadlessDriver Driver = null!;
     public SceneRuntime Runtime = null!;
     public DragManager Drag = null!;
     public MergeManager Merge = null!;
@@ -27,7 +28,7 @@ internal sealed class WorkshopRig
         rig.Vfx = new SceneNode("Merge effect");
         rig.Vfx.AddComponent<ParticleEffect>();
 
-        rig.Runtime = OneSceneRuntime.Load(r =>
+        rig.Driver = new HeadlessDriver([new SceneDefinition("workshop", r =>
         {
             OneSceneRuntime.AddGameManager(r);
             var cameraNode = r.CreateNode("Camera");
@@ -39,8 +40,10 @@ internal sealed class WorkshopRig
             rig.Merge.objectTemplates = [.. rig.Templates];
             rig.Drag = controller.AddComponent<DragManager>();
             rig.Drag.vfx = rig.Vfx;
-        }, prefs);
-        rig.Runtime.Frame(OneSceneRuntime.Frame);
+        })], prefs);
+        rig.Driver.Load(0);
+        rig.Runtime = rig.Driver.Runtime;
+        rig.Driver.Step();
         return rig;
     }
 
@@ -69,6 +72,13 @@ internal sealed class WorkshopRig
 
     public SceneNode AddObject(SceneNode holder, int level) =>
         Runtime.Clone(Templates[level], holder.Position, holder.Rotation, holder);
+
+    /// <summary>Where a node appears on the screen.</summary>
+    public Vector2 ScreenOf(SceneNode node)
+    {
+        Vector3 p = Camera.WorldToScreenPoint(node.Position);
+        return new Vector2(p.X, p.Y);
+    }
 
     public static RaycastHit HitOn(SceneNode node) =>
         new(node.Position, 9.5f, node.GetComponent<Collider>()!, -Vector3.UnitZ);
