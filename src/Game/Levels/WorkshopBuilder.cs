@@ -61,13 +61,13 @@ public static class WorkshopBuilder
         float objectSize = spacing * ObjectFill;
 
         var templates = new List<SceneNode>();
-        var popup = WorkshopModels.RewardPopup();
+        var popup = Popups.Reward().Root;
         for (int level = 0; level < WorkshopModels.LevelCount; level++)
             templates.Add(WorkshopModels.ObjectTemplate(level, objectSize, popup));
         var merge = root.AddComponent<MergeManager>();
         merge.objectTemplates = templates;
         var drag = root.AddComponent<DragManager>();
-        drag.vfx = WorkshopModels.MergeEffect();
+        drag.vfx = Effects.Merge();
 
         var slotRow = r.CreateNode("Slots", root);
         var slots = new List<SceneNode>();
