@@ -103,7 +103,7 @@ public sealed partial class SlotManager : Singleton<SlotManager>
         }
     }
 
-    /// <summary>Labels every slot with one plus the number of objects on the board and greys the closed, empty ones.</summary>
+    /// <summary>Labels every slot with one plus the number of objects on the board and greys the closed ones.</summary>
     public void OppenedText()
     {
         int n = 1;
@@ -119,7 +119,8 @@ public sealed partial class SlotManager : Singleton<SlotManager>
         {
             if (s.Node.ChildCount < 2) return;
             var image = s.GetComponent<Image>();
-            if (image is not null) image.Color = s.slotFull || s.slotOpen ? Color.White : ClosedTint;
+            // Grey marks a slot whose object would arm nothing, so a full slot that nothing reaches is grey too.
+            if (image is not null) image.Color = s.slotOpen ? Color.White : ClosedTint;
         });
     }
 
