@@ -58,6 +58,7 @@ internal sealed class BoardScene
 
         var squadNode = rt.CreateNode("Squad");
         Squad = squadNode.AddComponent<PlayerManager>();
+        Game.playerManager = Squad;
 
         var canvas = rt.CreateNode("Interface");
         canvas.AddComponent<Canvas>();
