@@ -28,12 +28,11 @@ public class BoardRefreshBenchmarks
         var spawn = runtime.FindComponents<ObjectSpawn>()[0];
         for (int n = 0; n < 17; n++) spawn.SpawnClick();
         _board = runtime.FindComponents<SlotManager>()[0];
-        var gun = _board.target[0];
-        var member = gun.Parent!.Parent!;
+        var member = runtime.FindComponents<GameManager>()[0].players[0];
         for (int m = 1; m < 3; m++)
         {
             var copy = runtime.Clone(member, member.Position + new Vector3(m * 2f, 0f, 0f), Quaternion.Identity, member.Parent);
-            _board.target.Add(copy.GetChild(copy.ChildCount - 1).GetChild(0));
+            _board.target.Add(copy.GetComponentInChildren<Clear>()!.Node.Parent!);
         }
         _driver.Run(0.5f);
         RefreshAndStart();

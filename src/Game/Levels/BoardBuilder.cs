@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Platform;
 
@@ -12,29 +11,24 @@ internal static class BoardBuilder
 {
     /// <summary>
     /// One piece per object level. Each piece has the same kind on both horizontal edges and on both vertical edges,
-    /// so the fit test reads alike from either piece of a touching pair: neighbouring levels alternate tab and recess
-    /// across (a tab-sided piece beside a recess-sided one), and from level 1 on they alternate up and down too.
-    /// Arranging neighbouring levels next to each other on the board is what raises the multipliers.
+    /// so the fit test reads alike from either piece of a touching pair, and the kinds alternate with the level: an
+    /// even level has tabs across and recesses up and down, an odd level the other way round. Neighbouring levels
+    /// side by side or one above the other fit and raise both multipliers; equal levels never fit, so arranging the
+    /// board in a checkerboard of levels is what pays.
     /// </summary>
     internal static readonly PieceDesign[] Pieces =
     [
-        new(1f, TabOrRecess.Tab, TabOrRecess.none, new Color(0.62f, 0.68f, 0.78f)),
-        new(3f, TabOrRecess.Recess, TabOrRecess.Tab, new Color(0.35f, 0.78f, 0.36f)),
-        new(7f, TabOrRecess.Tab, TabOrRecess.Recess, new Color(0.2f, 0.75f, 0.75f)),
-        new(15f, TabOrRecess.Recess, TabOrRecess.Tab, new Color(0.3f, 0.5f, 0.95f)),
-        new(32f, TabOrRecess.Tab, TabOrRecess.Recess, new Color(0.65f, 0.4f, 0.9f)),
-        new(70f, TabOrRecess.Recess, TabOrRecess.Tab, new Color(0.98f, 0.6f, 0.2f)),
-        new(150f, TabOrRecess.Tab, TabOrRecess.Recess, new Color(0.92f, 0.28f, 0.3f)),
-        new(320f, TabOrRecess.Recess, TabOrRecess.Tab, new Color(1f, 0.84f, 0.25f)),
+        new(1f, TabOrRecess.Tab, TabOrRecess.Recess),
+        new(3f, TabOrRecess.Recess, TabOrRecess.Tab),
+        new(7f, TabOrRecess.Tab, TabOrRecess.Recess),
+        new(15f, TabOrRecess.Recess, TabOrRecess.Tab),
+        new(32f, TabOrRecess.Tab, TabOrRecess.Recess),
+        new(70f, TabOrRecess.Recess, TabOrRecess.Tab),
+        new(150f, TabOrRecess.Tab, TabOrRecess.Recess),
+        new(320f, TabOrRecess.Recess, TabOrRecess.Tab),
     ];
 
     public static int ObjectLevels => Pieces.Length;
-
-    /// <summary>Distance between neighbouring mount points, and between the heights of neighbouring groups.</summary>
-    public const float MountSpacing = 0.1f;
-
-    /// <summary>Touches its edge neighbours on the gun (0.1 away) but not its diagonal ones (0.14 away).</summary>
-    public const float PieceContactRadius = 0.06f;
 
     public const float SlotSize = 78f;
     public const float SlotPitch = 84f;
@@ -101,21 +95,8 @@ internal static class BoardBuilder
         return node;
     }
 
-    private static readonly SpriteShape[] IconShapes =
-    [
-        SpriteShape.Circle, SpriteShape.Diamond, SpriteShape.Triangle, SpriteShape.Hexagon,
-        SpriteShape.Star, SpriteShape.Shield, SpriteShape.Gear, SpriteShape.Heart,
-    ];
-
     /// <summary>Board icons that differ by level in shape, colour and number.</summary>
-    internal static Sprite[] LevelSprites()
-    {
-        var sprites = new Sprite[Pieces.Length];
-        for (int l = 0; l < sprites.Length; l++)
-            sprites[l] = LevelUi.Shape($"object level {l}", IconShapes[l % IconShapes.Length], Pieces[l].Color,
-                new Color(0.1f, 0.1f, 0.15f), (l + 1).ToString(CultureInfo.InvariantCulture), Color.White);
-        return sprites;
-    }
+    internal static Sprite[] LevelSprites() => BoardIcons.ForLevels(Pieces.Length);
 
     internal static SceneNode[] CreatePieceTemplates()
     {
@@ -124,48 +105,20 @@ internal static class BoardBuilder
         return templates;
     }
 
-    /// <summary>
-    /// A gun piece: the scoring, a trigger sphere and a body on the piece layer, and a plate with bumps for tabs and
-    /// dark insets for recesses. The gun is turned a quarter about z, so the piece's local −y faces the gun's +x side.
-    /// </summary>
+    /// <summary>A gun piece: the kit's jigsaw plate, trigger and body, with the scoring and the piece layer.</summary>
     internal static SceneNode CreatePieceTemplate(int level, PieceDesign design)
     {
-        var node = new SceneNode($"Piece {level}") { Layer = GameLayers.Piece };
+        int across = (int)design.Sides, upDown = (int)design.Ends;
+        var node = GunPieceModel.Build(level, across, across, upDown, upDown).Root;
+        node.Layer = GameLayers.Piece;
         var puzzle = node.AddComponent<Puzzle>();
         puzzle.left = puzzle.right = design.Sides;
         puzzle.top = puzzle.down = design.Ends;
         puzzle.value = design.Value;
         puzzle.carpan = 1f;
-        var collider = node.AddComponent<SphereCollider>();
-        collider.IsTrigger = true;
-        collider.Radius = PieceContactRadius;
-        node.AddComponent<RigidBody>();
-
-        var material = new Material { Name = $"piece {level}", Color = design.Color, Emission = design.Color with { R = design.Color.R * 0.25f, G = design.Color.G * 0.25f, B = design.Color.B * 0.25f } };
-        var recessMaterial = new Material { Name = "piece recess", Color = new Color(0.12f, 0.12f, 0.16f) };
-        AddPart(node, "Plate", Mesh.Box, material, Vector3.Zero, new Vector3(0.078f, 0.078f, 0.04f));
-        float edge = 0.039f;
-        AddEdge(node, design.Sides, new Vector3(0f, -edge, 0f), material, recessMaterial);
-        AddEdge(node, design.Sides, new Vector3(0f, edge, 0f), material, recessMaterial);
-        AddEdge(node, design.Ends, new Vector3(edge, 0f, 0f), material, recessMaterial);
-        AddEdge(node, design.Ends, new Vector3(-edge, 0f, 0f), material, recessMaterial);
         return node;
-    }
-
-    private static void AddEdge(SceneNode piece, TabOrRecess kind, Vector3 at, Material tab, Material recess)
-    {
-        if (kind == TabOrRecess.Tab) AddPart(piece, "Tab", Mesh.Sphere, tab, at * 1.25f, new Vector3(0.03f, 0.03f, 0.03f));
-        else if (kind == TabOrRecess.Recess) AddPart(piece, "Recess", Mesh.Box, recess, at * 0.8f, new Vector3(0.022f, 0.022f, 0.042f));
-    }
-
-    private static void AddPart(SceneNode parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var part = new SceneNode(name, parent) { LocalPosition = position, LocalScale = scale };
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
     }
 }
 
-/// <summary>A gun piece's value, its edge kind across (left and right) and up and down (top and down), and its colour.</summary>
-internal readonly record struct PieceDesign(float Value, TabOrRecess Sides, TabOrRecess Ends, Color Color);
+/// <summary>A gun piece's value and its edge kinds across (left and right) and up and down (top and down).</summary>
+internal readonly record struct PieceDesign(float Value, TabOrRecess Sides, TabOrRecess Ends);

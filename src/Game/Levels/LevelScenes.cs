@@ -39,15 +39,15 @@ public static class LevelScenes
         speed.upgradeDB = new UpgradeSO { upgradePrice = tuning.SpeedPrices };
         spawn.upgradeDB = new UpgradeSO { upgradePrice = tuning.SpawnPrices };
 
-        var (squad, member, mountGroup) = SquadBuilder.Build(runtime, tuning);
+        var (squad, member) = SquadBuilder.Build(runtime, tuning);
         game.playerManager = squad;
-        game.players.Add(member);
+        game.players.Add(member.Root);
         speed.Configure(tuning.SpeedValues, squad);
 
         var canvas = HudBuilder.CreateCanvas(runtime);
         var board = BoardBuilder.Build(canvas, tuning);
         HudBuilder.Build(canvas, tuning, new HudBuilder.Upgrades(game, income, speed, spawn));
-        board.target.Add(mountGroup);
+        board.target.Add(member.MountGroup);
         squad.slotManager = board;
         spawn.slotManager = board;
         spawn.objectTemplate = BoardBuilder.CreateObjectTemplate(BoardBuilder.LevelSprites());
@@ -57,8 +57,8 @@ public static class LevelScenes
     {
         var node = runtime.CreateNode("Main Camera");
         node.Tag = Tags.MainCamera;
-        node.LocalPosition = new Vector3(0f, 8f, -8f);
-        node.LookAt(new Vector3(0f, 0f, 0.5f));
+        node.LocalPosition = new Vector3(0f, 7.2f, -5.4f);
+        node.LookAt(new Vector3(0f, -0.2f, 3.4f));
         node.AddComponent<Camera>().FieldOfView = 60f;
     }
 }

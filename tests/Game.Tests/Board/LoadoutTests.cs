@@ -41,7 +41,7 @@ public class LoadoutTests
         var piece = PieceOn(group, 4)!;
         Assert.Equal("4", piece.Name);
         Assert.Equal(BoardBuilder.Pieces[1].Value, piece.GetComponent<Puzzle>()!.value);
-        Assert.Equal(group.GetChild(4).Position, piece.Position);
+        Assert.True(Vector3.Distance(group.GetChild(4).Position, piece.Position) < 1e-5f);
     }
 
     [Fact]
@@ -131,18 +131,18 @@ public class LoadoutTests
     [Fact]
     public void Neighbouring_board_positions_sit_side_by_side_on_the_gun_and_diagonals_do_not_touch()
     {
-        var (_, group) = SquadBuilder.CreateMember(new SceneNode("squad"), "m", 18);
-        float reach = 2f * BoardBuilder.PieceContactRadius;
+        var group = SquadBuilder.CreateMember(new SceneNode("squad"), "m").MountGroup;
+        float reach = 2f * GunPieceModel.ContactRadius;
         Vector3 At(int k) => group.GetChild(k).Position;
 
-        // Slots of one column are neighbours across the gun; the same slot of neighbouring columns, up and down.
-        var across = Vector3.Normalize(At(4) - At(3));
-        var upward = Vector3.Normalize(At(6) - At(3));
-        Assert.True(MathF.Abs(across.X) >= 0.7f && MathF.Abs(across.Y) < 0.1f, $"across {across}");
-        Assert.True(upward.Y >= 0.7f && MathF.Abs(upward.X) < 0.1f, $"upward {upward}");
+        // The same slot of neighbouring columns lies side by side; neighbouring slots of a column, one above the other.
+        var across = Vector3.Normalize(At(3) - At(0));
+        var down = Vector3.Normalize(At(4) - At(3));
+        Assert.True(across.X >= 0.7f && MathF.Abs(across.Y) < 0.1f, $"across {across}");
+        Assert.True(down.Y <= -0.7f && MathF.Abs(down.X) < 0.1f, $"down {down}");
+        Assert.True(Vector3.Distance(At(0), At(3)) < reach);
         Assert.True(Vector3.Distance(At(3), At(4)) < reach);
-        Assert.True(Vector3.Distance(At(3), At(6)) < reach);
-        Assert.True(Vector3.Distance(At(3), At(7)) > reach);
+        Assert.True(Vector3.Distance(At(0), At(4)) > reach);
     }
 
     [Theory]
@@ -150,30 +150,35 @@ public class LoadoutTests
     [InlineData(1, 2, 1f)]
     [InlineData(0, 0, 0f)]  // two tab sides push each other apart
     [InlineData(1, 3, 0f)]  // two recess sides leave a gap
-    public void Neighbouring_levels_across_the_gun_fit_from_both_sides(int levelA, int levelB, float uyum)
+    public void Neighbouring_levels_side_by_side_fit_from_both_sides(int levelA, int levelB, float uyum)
     {
-        var scene = BoardScene.Create(new() { Objects = { [(1, 0)] = levelA, [(1, 1)] = levelB }, Members = 1 });
+        var scene = BoardScene.Create(new() { Objects = { [(0, 0)] = levelA, [(1, 0)] = levelB }, Members = 1 });
         scene.Step();
-        var a = PieceOn(scene.MountGroups[0], 3)!;
-        var b = PieceOn(scene.MountGroups[0], 4)!;
+        var a = PieceOn(scene.MountGroups[0], 0)!;
+        var b = PieceOn(scene.MountGroups[0], 3)!;
         Hooks.Contact(a.GetComponent<Puzzle>()!, b.GetComponent<Collider>()!);
         Hooks.Contact(b.GetComponent<Puzzle>()!, a.GetComponent<Collider>()!);
         Assert.Equal(uyum, a.GetComponent<Puzzle>()!.uyum);
         Assert.Equal(uyum, b.GetComponent<Puzzle>()!.uyum);
+        Assert.Contains(scene.Runtime.Log.Entries, e => e.Text.EndsWith("0Left", StringComparison.Ordinal));
+        Assert.Contains(scene.Runtime.Log.Entries, e => e.Text.EndsWith("3Right", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Neighbouring_levels_up_and_down_the_gun_fit_from_level_one_on()
+    [Theory]
+    [InlineData(1, 2, 1f)]
+    [InlineData(0, 1, 1f)]
+    [InlineData(2, 2, 0f)]
+    public void Neighbouring_levels_one_above_the_other_fit_from_both_sides(int upperLevel, int lowerLevel, float uyum)
     {
-        var scene = BoardScene.Create(new() { Objects = { [(1, 0)] = 2, [(0, 0)] = 1 }, Members = 1 });
+        var scene = BoardScene.Create(new() { Objects = { [(1, 0)] = upperLevel, [(1, 1)] = lowerLevel }, Members = 1 });
         scene.Step();
-        var lower = PieceOn(scene.MountGroups[0], 0)!;
         var upper = PieceOn(scene.MountGroups[0], 3)!;
+        var lower = PieceOn(scene.MountGroups[0], 4)!;
         Hooks.Contact(lower.GetComponent<Puzzle>()!, upper.GetComponent<Collider>()!);
         Hooks.Contact(upper.GetComponent<Puzzle>()!, lower.GetComponent<Collider>()!);
-        Assert.Equal(1f, lower.GetComponent<Puzzle>()!.uyum);
-        Assert.Equal(1f, upper.GetComponent<Puzzle>()!.uyum);
+        Assert.Equal(uyum, lower.GetComponent<Puzzle>()!.uyum);
+        Assert.Equal(uyum, upper.GetComponent<Puzzle>()!.uyum);
         Assert.Contains(scene.Runtime.Log.Entries, e => e.Text.EndsWith("3Top", StringComparison.Ordinal));
-        Assert.Contains(scene.Runtime.Log.Entries, e => e.Text.EndsWith("0Down", StringComparison.Ordinal));
+        Assert.Contains(scene.Runtime.Log.Entries, e => e.Text.EndsWith("4Down", StringComparison.Ordinal));
     }
 }

@@ -111,7 +111,7 @@ public class BoardPlayTests
         play.BuyTwoAndMerge();
         int afterDrop = play.Squad.playerDamage;
         play.Driver.Run(0.2f);
-        // The level 1 piece (recess sides) beside the level 0 piece (tab sides): both fit once, × 1.5 each.
+        // The level 1 piece (tabs up and down) above the level 0 piece (recesses up and down): both fit once, × 1.5 each.
         float expected = (BoardBuilder.Pieces[0].Value + BoardBuilder.Pieces[1].Value) * 1.5f;
         Assert.Equal((int)expected, play.Squad.playerDamage);
         Assert.True(play.Squad.playerDamage > afterDrop);

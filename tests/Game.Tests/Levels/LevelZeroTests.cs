@@ -59,7 +59,8 @@ public class LevelZeroTests
         Assert.All(group.Children, m => Assert.NotNull(m.GetComponent<Clear>()));
         Assert.Single(group.GetChild(15).Children);
         Assert.Equal(1, Only<PlayerManager>(runtime).playerDamage);
-        Assert.Same(Only<PlayerManager>(runtime).Node, group.Parent!.Parent!.Parent);
+        Assert.Same(Only<PlayerManager>(runtime), group.GetComponentInParent<PlayerManager>());
+        Assert.Equal(GunMount.HandRName, group.Parent!.Name);
     }
 
     [Fact]

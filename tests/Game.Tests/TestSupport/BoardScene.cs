@@ -86,10 +86,10 @@ internal sealed class BoardScene
 
         for (int m = 0; m < o.Members; m++)
         {
-            var (member, group) = SquadBuilder.CreateMember(squadNode, $"Member {m}", o.Columns * o.Rows);
-            member.LocalPosition = new Vector3(m * 3f, 0f, 0f);
-            Board.target.Add(group);
-            MountGroups.Add(group);
+            var member = SquadBuilder.CreateMember(squadNode, $"Member {m}");
+            member.Root.LocalPosition = new Vector3(m * 3f, 0f, 0f);
+            Board.target.Add(member.MountGroup);
+            MountGroups.Add(member.MountGroup);
         }
 
         if (o.SpawnPrices is not null)
