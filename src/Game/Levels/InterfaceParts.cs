@@ -3,7 +3,11 @@ using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game;
 
-/// <summary>Small builders for interface nodes of the scene data: rectangles, images, labels and buttons.</summary>
+/// <summary>
+/// Interface nodes placed by anchors, for scene data that must follow the real screen shape (the workshop's buy button
+/// lines up with 3D sockets placed through the camera) or cover the whole screen; images and labels come from
+/// <see cref="LevelUi"/>.
+/// </summary>
 internal static class InterfaceParts
 {
     /// <summary>A rectangle anchored in its parent; with equal anchors, <paramref name="size"/> is its size in reference units.</summary>
@@ -24,31 +28,13 @@ internal static class InterfaceParts
     public static SceneNode Rect(SceneRuntime r, string name, SceneNode parent, Vector2 anchor, Vector2 size, Vector2 position) =>
         Rect(r, name, parent, anchor, anchor, size, position);
 
-    public static Image Picture(SceneNode node, SpriteShape shape, Color color, bool takesPointer = true)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = new Sprite { Name = node.Name, Shape = shape, Fill = Color.White };
-        image.Color = color;
-        image.RaycastTarget = takesPointer;
-        return image;
-    }
+    /// <summary>A rectangle filling its parent.</summary>
+    public static SceneNode Fill(SceneRuntime r, string name, SceneNode parent) =>
+        Rect(r, name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
-    public static TextLabel Label(SceneNode node, string text, float fontSize, Color color, bool bold = false)
-    {
-        var label = node.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Bold = bold;
-        return label;
-    }
-
-    /// <summary>A child label filling its parent's rectangle.</summary>
-    public static TextLabel Caption(SceneRuntime r, SceneNode parent, string text, float fontSize, Color color, bool bold = false)
-    {
-        var node = Rect(r, parent.Name + " text", parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        return Label(node, text, fontSize, color, bold);
-    }
+    /// <summary>A plain shape whose colour the image carries, so code can recolour it.</summary>
+    public static Image Picture(SceneNode node, SpriteShape shape, Color color, bool takesPointer = true) =>
+        LevelUi.AddImage(node, LevelUi.Shape(node.Name, shape, Color.White), color, takesPointer);
 
     public static Button Button(SceneNode node, Action onClick)
     {

@@ -5,8 +5,8 @@ using static JigsawSquad.Game.InterfaceParts;
 namespace JigsawSquad.Game;
 
 /// <summary>
-/// Scene data of the options panel: the options button at the right end of the top bar, and a hidden panel over a
-/// dimmed screen that says the game is paused and holds the sound, music and vibration switches and a resume button.
+/// Scene data of the options panel: the options button in the top bar, and a hidden panel over a dimmed screen that
+/// says the game is paused and holds the sound, music and vibration switches and a resume button.
 /// </summary>
 public static class OptionsPanelBuilder
 {
@@ -22,10 +22,11 @@ public static class OptionsPanelBuilder
     private const float KnobOnX = 28f;
 
     /// <summary>
-    /// Builds the panel under <paramref name="canvas"/> (a screen canvas whose node is a full-screen rectangle) and its
-    /// button under <paramref name="topBar"/>; <paramref name="musicSource"/> is the level's music.
+    /// Builds the panel under <paramref name="canvas"/> (the level's screen canvas) and turns
+    /// <paramref name="optionsButton"/>, an interface node in the top bar, into the button that opens it;
+    /// <paramref name="musicSource"/> is the level's music.
     /// </summary>
-    public static Options Build(SceneRuntime r, SceneNode canvas, SceneNode topBar, AudioSource musicSource)
+    public static Options Build(SceneRuntime r, SceneNode canvas, SceneNode optionsButton, AudioSource musicSource)
     {
         var host = r.CreateNode("Options", canvas);
         var options = host.AddComponent<Options>();
@@ -33,20 +34,18 @@ public static class OptionsPanelBuilder
         options.togleBaseColor = SwitchOnColor;
         options.musicSource = musicSource;
 
-        var openButton = Rect(r, "Options button", topBar, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(56f, 56f), new Vector2(-10f, 0f), pivot: new Vector2(1f, 0.5f));
-        Picture(openButton, SpriteShape.Gear, new Color(0.92f, 0.92f, 0.95f, 1f));
-        Button(openButton, options.OpenOptions);
+        LevelUi.AddImage(optionsButton, LevelUi.Shape("options", SpriteShape.Gear, new Color(0.92f, 0.92f, 0.95f, 1f)));
+        Button(optionsButton, options.OpenOptions);
 
         // The panel covers the whole screen so that nothing under it takes a touch while the game is paused.
-        var panel = Rect(r, "Option panel", canvas, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var panel = Fill(r, "Option panel", canvas);
         Picture(panel, SpriteShape.Rectangle, DimColor);
         options.optionPanel = panel;
 
         var box = Rect(r, "Option box", panel, new Vector2(0.5f, 0.5f), new Vector2(400f, 460f), Vector2.Zero);
         Picture(box, SpriteShape.RoundedRectangle, PanelColor);
         var title = Rect(r, "Title", box, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, -50f));
-        Label(title, "Paused", 40f, TextColor, bold: true);
+        LevelUi.AddLabel(title, "Paused", 40f, TextColor, bold: true);
 
         (options.soundToggle, options.soundHandle) = Switch(r, box, "Sound", 100f, options.ChangeSound);
         (options.musicToggle, options.musicHandle) = Switch(r, box, "Music", 20f, options.ChangeMusic);
@@ -55,7 +54,7 @@ public static class OptionsPanelBuilder
         var resume = Rect(r, "Resume button", box, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
         Picture(resume, SpriteShape.RoundedRectangle, ButtonColor);
         Button(resume, options.CloseOptions);
-        Caption(r, resume, "Resume", 30f, TextColor, bold: true);
+        LevelUi.AddLabel(Fill(r, "Resume text", resume), "Resume", 30f, TextColor, bold: true);
 
         panel.SetActive(false);
         return options;
@@ -65,8 +64,7 @@ public static class OptionsPanelBuilder
     private static (SceneNode Toggle, SceneNode Handle) Switch(SceneRuntime r, SceneNode box, string name, float y, Action flip)
     {
         var caption = Rect(r, name, box, new Vector2(0.5f, 0.5f), new Vector2(200f, 50f), new Vector2(-80f, y));
-        var text = Label(caption, name, 30f, TextColor);
-        text.Alignment = TextAlignment.Left;
+        LevelUi.AddLabel(caption, name, 30f, TextColor, alignment: TextAlignment.Left);
 
         var toggle = Rect(r, name + " switch", box, new Vector2(0.5f, 0.5f), SwitchSize, new Vector2(105f, y));
         Picture(toggle, SpriteShape.RoundedRectangle, SwitchOnColor);

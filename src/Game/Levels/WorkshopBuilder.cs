@@ -14,8 +14,8 @@ public sealed class WorkshopLayout
     /// <summary>Levels of the objects in the first slots when the level starts.</summary>
     public int[] startLevels = [0, 0, 1, 1];
     /// <summary>Height of the slot row and of the locked socket row, as a share of the screen height from the bottom.</summary>
-    public float slotRowY = 0.80f;
-    public float socketRowY = 0.71f;
+    public float slotRowY = 0.84f;
+    public float socketRowY = 0.76f;
     /// <summary>Left and right ends of both rows, as shares of the screen width.</summary>
     public float rowLeft = 0.14f;
     public float rowRight = 0.86f;
@@ -140,16 +140,16 @@ public static class WorkshopBuilder
     /// <summary>The buy button laid over the locked socket row, with its price and the short-gold notice.</summary>
     private static UnlockSocket SocketButton(SceneRuntime r, SceneNode canvas, WorkshopLayout layout, List<SceneNode> sockets)
     {
-        const float halfHeight = 0.035f;
+        const float halfHeight = 0.045f;
         var node = Rect(r, "Socket buy button", canvas,
             new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight),
             Vector2.Zero, Vector2.Zero);
         Picture(node, SpriteShape.RoundedRectangle, new Color(0.12f, 0.14f, 0.2f, 0.85f));
 
         var caption = Rect(r, "Caption", node, new Vector2(0f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
-        Label(caption, "Unlock sockets", 26f, Color.White, bold: true);
+        LevelUi.AddLabel(caption, "Unlock sockets", 26f, Color.White, bold: true);
         var price = Rect(r, "Price", node, new Vector2(0.62f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
-        var priceLabel = Label(price, "", 30f, new Color(1f, 0.85f, 0.25f, 1f), bold: true);
+        var priceLabel = LevelUi.AddLabel(price, "", 30f, new Color(1f, 0.85f, 0.25f, 1f), bold: true);
 
         var unlock = node.AddComponent<UnlockSocket>();
         unlock._prizeText = priceLabel;
@@ -171,7 +171,7 @@ public static class WorkshopBuilder
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        Label(text, "Not enough gold", 24f, Color.White, bold: true);
+        LevelUi.AddLabel(text, "Not enough gold", 24f, Color.White, bold: true);
         return notice;
     }
 }

@@ -22,8 +22,9 @@ public class OptionsPanelBuilderTests
                 canvas.AddComponent<RectTransform>();
                 l.TopBar = InterfaceParts.Rect(r, "Top bar", canvas, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 70f),
                     Vector2.Zero, pivot: new Vector2(0.5f, 1f));
+                var button = InterfaceParts.Rect(r, "Options", l.TopBar, new Vector2(1f, 0.5f), new Vector2(52f, 52f), new Vector2(-34f, 0f));
                 var music = r.CreateNode("Music").AddComponent<AudioSource>();
-                l.Options = OptionsPanelBuilder.Build(r, canvas, l.TopBar, music);
+                l.Options = OptionsPanelBuilder.Build(r, canvas, button, music);
             })], prefs);
             l.Driver.Load(0);
             l.Driver.Step();
@@ -49,7 +50,7 @@ public class OptionsPanelBuilderTests
         Assert.True(knob.X > 0f, "switches are drawn on, knob to the right");
         Assert.Equal(OptionsPanelBuilder.SwitchOnColor, options.soundToggle.GetComponent<Image>()!.Color);
 
-        l.Tap(l.TopBar.FindChild("Options button")!);
+        l.Tap(l.TopBar.FindChild("Options")!);
         Assert.True(options.optionPanel.ActiveInHierarchy);
         Assert.Equal(0f, rt.Clock.TimeScale);
 
