@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Component> _receivers = [];
     private int _stepStamp;
 
+    /// <summary>The pairs that began to touch in the last step, in delivery order (diagnostics and tests).</summary>
+    internal IReadOnlyList<ProxyPair> BeganLastStep => _began;
+
     private static readonly Comparison<ProxyPair> ByAge = static (x, y) =>
         x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
 
