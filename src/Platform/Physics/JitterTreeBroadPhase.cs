@@ -33,6 +33,9 @@ internal sealed class JitterTreeBroadPhase : IBroadPhase
         _tree.EnumerateOverlaps(_collect, false);
     }
 
+    public override string ToString() =>
+        $"tree: {_tree.UpdatedProxyCount} updated, timings ms [{string.Join(", ", _tree.DebugTimings.ToArray().Select(t => t.ToString("F3")))}]";
+
     public void Raycast(RayQuery query)
     {
         int root = _tree.Root;
@@ -49,7 +52,8 @@ internal sealed class JitterTreeBroadPhase : IBroadPhase
             if (!query.Reaches(box.Min.ToNumerics(), box.Max.ToNumerics())) continue;
             if (node.IsLeaf)
             {
-                query.Offer((ColliderProxy)node.Proxy!);
+                var proxy = (ColliderProxy)node.Proxy!;
+                if (query.Reaches(proxy.Shape.Min, proxy.Shape.Max)) query.Offer(proxy);
                 continue;
             }
             stack[count++] = node.Left;

@@ -15,19 +15,28 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderProxy> _proxies = [];
     private readonly Dictionary<Collider, ColliderProxy> _proxyOf = new(ReferenceEqualityComparer.Instance);
     private readonly bool[,] _layerTouches = new bool[32, 32];
-    private readonly IBroadPhase _broadPhase;
+    private IBroadPhase _broadPhase;
     private int _nextId;
 
     // Shapes are brought up to date before every step and before a ray cast that follows any change.
     private int _changes;
     private int _syncedChanges = -1;
 
-    internal PhysicsWorld() : this(new JitterTreeBroadPhase()) { }
+    internal PhysicsWorld() : this(new SweepAndPruneBroadPhase()) { }
 
     internal PhysicsWorld(IBroadPhase broadPhase)
     {
         _broadPhase = broadPhase;
         ResetContactMatrix();
+    }
+
+    /// <summary>Moves every collider into another broad phase (to measure one against the other).</summary>
+    internal void UseBroadPhase(IBroadPhase broadPhase)
+    {
+        _broadPhase.Clear();
+        _broadPhase = broadPhase;
+        foreach (var proxy in _proxies) broadPhase.Add(proxy);
+        NoteChange();
     }
 
     /// <summary>Every layer touches every other, until scene data says otherwise.</summary>

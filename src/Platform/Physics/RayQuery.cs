@@ -22,6 +22,7 @@ internal sealed class RayQuery
     {
         Origin = origin;
         Direction = unitDirection;
+        _inverse = new Vector3(Inverse(unitDirection.X), Inverse(unitDirection.Y), Inverse(unitDirection.Z));
         LayerMask = layerMask;
         HitTriggers = hitTriggers;
         Best = null;
@@ -29,41 +30,45 @@ internal sealed class RayQuery
         BestNormal = default;
     }
 
+    private static float Inverse(float d) => MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e30f : 1e30f) : 1f / d;
+
+    /// <summary>Tests one collider whose bounds the ray reaches.</summary>
     public void Offer(ColliderProxy proxy)
     {
-        var collider = proxy.Collider;
-        if (!proxy.IsPresent) return;
-        int layer = collider.Node.Layer;
-        if ((uint)layer >= 32 || (LayerMask & (1 << layer)) == 0) return;
-        if (collider.IsTrigger && !HitTriggers) return;
-        if (!Reaches(proxy.Shape.Min, proxy.Shape.Max)) return;
+        // The exact test first: it reads only the proxy, and most candidates fail it, so the collider and its node
+        // (elsewhere in memory) are read only for hits that would win.
         if (!ShapeRaycast.Cast(proxy.Shape, Origin, Direction, out float distance, out Vector3 normal)) return;
         if (distance > BestDistance) return;
         if (distance == BestDistance && Best is not null && Best.Id < proxy.Id) return;
+        if (!Accepts(proxy)) return;
         Best = proxy;
         BestDistance = distance;
         BestNormal = normal;
     }
 
-    /// <summary>Whether the ray enters the box no farther than the best hit so far (ties kept).</summary>
-    public bool Reaches(Vector3 min, Vector3 max)
+    private bool Accepts(ColliderProxy proxy)
     {
-        float enter = 0f, exit = BestDistance;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = Origin[axis], d = Direction[axis], lo = min[axis], hi = max[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            float inverse = 1f / d;
-            float t1 = (lo - o) * inverse, t2 = (hi - o) * inverse;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            enter = MathF.Max(enter, t1);
-            exit = MathF.Min(exit, t2);
-            if (enter > exit) return false;
-        }
-        return true;
+        var collider = proxy.Collider;
+        if (!proxy.IsPresent) return false;
+        int layer = collider.Node.Layer;
+        if ((uint)layer >= 32 || (LayerMask & (1 << layer)) == 0) return false;
+        return !collider.IsTrigger || HitTriggers;
     }
+
+    /// <summary>Whether the ray enters the box no farther than the best hit so far (ties kept), and where it enters.</summary>
+    public bool Reaches(Vector3 min, Vector3 max) => Reaches(min, max, out _);
+
+    public bool Reaches(Vector3 min, Vector3 max, out float enter)
+    {
+        // Slabs on all three axes at once. An axis the ray does not move along has a huge finite inverse, so an origin
+        // outside that slab pushes the entry beyond any hit and an origin inside it leaves the range open.
+        Vector3 t1 = (min - Origin) * _inverse, t2 = (max - Origin) * _inverse;
+        // Native min and max (no NaN or signed-zero rules): nothing here is NaN, and this runs for every box visited.
+        Vector3 near = Vector3.MinNative(t1, t2), far = Vector3.MaxNative(t1, t2);
+        enter = float.MaxNative(float.MaxNative(near.X, near.Y), float.MaxNative(near.Z, 0f));
+        float exit = float.MinNative(float.MinNative(far.X, far.Y), float.MinNative(far.Z, BestDistance));
+        return enter <= exit;
+    }
+
+    private Vector3 _inverse;
 }

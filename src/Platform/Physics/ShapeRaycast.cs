@@ -54,25 +54,27 @@ internal static class ShapeRaycast
 
         float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
         int enterAxis = 0;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float oi = o[axis], di = d[axis], hi = h[axis];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (MathF.Abs(oi) > hi) return Miss(out distance, out normal);
-                continue;
-            }
-            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > enter) { enter = t1; enterAxis = axis; }
-            exit = MathF.Min(exit, t2);
-            if (enter > exit) return Miss(out distance, out normal);
-        }
+        if (!Slab(o.X, d.X, h.X, 0, ref enter, ref exit, ref enterAxis) ||
+            !Slab(o.Y, d.Y, h.Y, 1, ref enter, ref exit, ref enterAxis) ||
+            !Slab(o.Z, d.Z, h.Z, 2, ref enter, ref exit, ref enterAxis))
+            return Miss(out distance, out normal);
         if (enter < 0f) return Miss(out distance, out normal);
         distance = enter;
         Vector3 faceAxis = enterAxis switch { 0 => box.AxisX, 1 => box.AxisY, _ => box.AxisZ };
-        normal = d[enterAxis] > 0f ? -faceAxis : faceAxis;
+        float along = enterAxis switch { 0 => d.X, 1 => d.Y, _ => d.Z };
+        normal = along > 0f ? -faceAxis : faceAxis;
         return true;
+    }
+
+    /// <summary>Narrows [enter, exit] to the slab |coordinate| ≤ half of one box axis; false once it is empty.</summary>
+    private static bool Slab(float o, float d, float half, int axis, ref float enter, ref float exit, ref int enterAxis)
+    {
+        if (MathF.Abs(d) < 1e-12f) return MathF.Abs(o) <= half;
+        float t1 = (-half - o) / d, t2 = (half - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > enter) { enter = t1; enterAxis = axis; }
+        exit = MathF.Min(exit, t2);
+        return enter <= exit;
     }
 
     /// <summary>The nearest of the cylindrical side and the two end spheres.</summary>

@@ -1,50 +1,102 @@
-using System.Runtime.InteropServices;
+using System.Numerics;
 
 namespace JigsawSquad.Platform;
 
 /// <summary>
-/// Our own broad phase, kept to measure against the tree: colliders sorted along x (insertion sort, nearly sorted
-/// from one step to the next), pairs found by one sweep; rays test every collider's bounds.
+/// The broad phase in use: every collider's bounds in one array sorted along x (insertion sort, since the order barely
+/// changes from one step to the next), pairs found by one sweep over contiguous memory. Rays go to a bounding-volume
+/// hierarchy rebuilt when a ray follows a change.
 /// </summary>
 internal sealed class SweepAndPruneBroadPhase : IBroadPhase
 {
-    private readonly List<ColliderProxy> _sorted = [];
+    private struct Entry
+    {
+        public Vector3 Min, Max;
+        public ColliderProxy Proxy;
+    }
 
-    public void Add(ColliderProxy proxy) => _sorted.Add(proxy);
-    public void Remove(ColliderProxy proxy) => _sorted.Remove(proxy);
-    public void Clear() => _sorted.Clear();
+    private Entry[] _entries = new Entry[64];
+    private int _count;
+    private bool _membershipChanged;
+    private readonly RayTree _rays = new();
+    private readonly List<ColliderProxy> _all = [];
+
+    public void Add(ColliderProxy proxy)
+    {
+        _all.Add(proxy);
+        _membershipChanged = true;
+        _rays.MarkStale();
+    }
+
+    public void Remove(ColliderProxy proxy)
+    {
+        _all.Remove(proxy);
+        _membershipChanged = true;
+        _rays.MarkStale();
+    }
+
+    public void Clear()
+    {
+        _all.Clear();
+        _count = 0;
+        Array.Clear(_entries);
+        _rays.MarkStale();
+    }
 
     public void Update(IReadOnlyList<ColliderProxy> proxies)
     {
-        var span = CollectionsMarshal.AsSpan(_sorted);
-        for (int i = 1; i < span.Length; i++)
+        if (_membershipChanged) Rebuild();
+        // Fresh bounds in the order of the last step, then a nearly sorted insertion sort.
+        var entries = _entries.AsSpan(0, _count);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var item = span[i];
-            float key = item.Shape.Min.X;
+            entries[i].Min = entries[i].Proxy.Shape.Min;
+            entries[i].Max = entries[i].Proxy.Shape.Max;
+        }
+        for (int i = 1; i < entries.Length; i++)
+        {
+            if (entries[i - 1].Min.X <= entries[i].Min.X) continue;
+            var item = entries[i];
             int j = i - 1;
-            while (j >= 0 && span[j].Shape.Min.X > key)
+            while (j >= 0 && entries[j].Min.X > item.Min.X)
             {
-                span[j + 1] = span[j];
+                entries[j + 1] = entries[j];
                 j--;
             }
-            span[j + 1] = item;
+            entries[j + 1] = item;
         }
+        _rays.MarkStale();
+    }
+
+    private void Rebuild()
+    {
+        _membershipChanged = false;
+        if (_entries.Length < _all.Count) _entries = new Entry[Math.Max(_all.Count, _entries.Length * 2)];
+        else Array.Clear(_entries, _all.Count, _count > _all.Count ? _count - _all.Count : 0);
+        _count = _all.Count;
+        for (int i = 0; i < _count; i++) _entries[i].Proxy = _all[i];
     }
 
     public void FindPairs(List<ProxyPair> pairs, float margin)
     {
-        var span = CollectionsMarshal.AsSpan(_sorted);
-        for (int i = 0; i < span.Length; i++)
+        var entries = _entries.AsSpan(0, _count);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var a = span[i];
-            float reach = a.Shape.Max.X + margin;
-            for (int j = i + 1; j < span.Length && span[j].Shape.Min.X <= reach; j++)
-                if (a.Shape.BoundsOverlap(span[j].Shape, margin)) pairs.Add(ProxyPair.Ordered(a, span[j]));
+            ref readonly var a = ref entries[i];
+            float reach = a.Max.X + margin;
+            for (int j = i + 1; j < entries.Length; j++)
+            {
+                ref readonly var b = ref entries[j];
+                if (b.Min.X > reach) break;
+                // Non-short-circuit: one predictable branch instead of four that are not.
+                if ((a.Min.Y <= b.Max.Y + margin) & (b.Min.Y <= a.Max.Y + margin) &
+                    (a.Min.Z <= b.Max.Z + margin) & (b.Min.Z <= a.Max.Z + margin))
+                    pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));
+            }
         }
     }
 
-    public void Raycast(RayQuery query)
-    {
-        foreach (var proxy in _sorted) query.Offer(proxy);
-    }
+    public void Raycast(RayQuery query) => _rays.Raycast(_all, query);
+
+    public override string ToString() => $"sweep and prune over {_count}";
 }
