@@ -109,10 +109,6 @@ public class PhysicsBenchmarks
         _pairB = b.ToArray();
     }
 
-    internal PhysicsWorld World => _runtime.Physics;
-
-    public string Describe() => $"{_pairA.Length} pairs for the narrow phase; {_runtime.Physics.Describe()}";
-
     [Benchmark(Description = "fixed step: move 2,000 shots + contacts")]
     public int FixedStep()
     {
@@ -138,6 +134,9 @@ public class PhysicsBenchmarks
             if (_runtime.Physics.Raycast(ray, 150f, Layers.DefaultRaycastMask, out _)) hits++;
         return hits;
     }
+
+    [Benchmark(Description = "fixed step, then 1,000 ray casts (ray tree rebuilt)")]
+    public int FixedStepThenRayCasts() => FixedStep() + RayCasts();
 
     [Benchmark(Description = "narrow phase, closed forms, per pair set")]
     public int NarrowClosedForm()

@@ -43,16 +43,21 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
             return false;
         }
         Vector3 before = Shape.Center;
-        Shape = WorldShape.Of(Collider);
-        Displacement = _hasShape ? Shape.Center - before : Vector3.Zero;
+        Shape = WorldShape.Of(Collider, world);
+        IsUsable = Shape.IsFinite;
+        if (!IsUsable) Shape = WorldShape.Nowhere();
+        Displacement = _hasShape && IsUsable ? Shape.Center - before : Vector3.Zero;
         _lastWorld = world;
         _hasShape = true;
         ShapeDirty = false;
         return true;
     }
 
+    /// <summary>False while the node's pose is broken (NaN or infinite): such a collider is parked far away, touching nothing.</summary>
+    public bool IsUsable { get; private set; } = true;
+
     /// <summary>Colliders on inactive nodes, disabled ones and destroyed ones take no part in contacts or rays.</summary>
-    public bool IsPresent => !Collider.IsDestroyed && Collider.Enabled && Collider.Node.ActiveInHierarchy;
+    public bool IsPresent => IsUsable && !Collider.IsDestroyed && Collider.Enabled && Collider.Node.ActiveInHierarchy;
 
     /// <summary>The attached rigid body, looked up at most once per step (the hierarchy above may change between steps).</summary>
     public RigidBody? BodyFor(int stamp)

@@ -33,9 +33,6 @@ internal sealed class JitterTreeBroadPhase : IBroadPhase
         _tree.EnumerateOverlaps(_collect, false);
     }
 
-    public override string ToString() =>
-        $"tree: {_tree.UpdatedProxyCount} updated, timings ms [{string.Join(", ", _tree.DebugTimings.ToArray().Select(t => t.ToString("F3")))}]";
-
     public void Raycast(RayQuery query)
     {
         int root = _tree.Root;

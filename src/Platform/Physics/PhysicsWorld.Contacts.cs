@@ -13,13 +13,6 @@ public sealed partial class PhysicsWorld
     /// <summary>The pairs that began to touch in the last step, in delivery order (diagnostics and tests).</summary>
     internal IReadOnlyList<ProxyPair> BeganLastStep => _began;
 
-    /// <summary>Sizes and stage times of the last step, for profiling.</summary>
-    internal string Describe() =>
-        $"{_proxies.Count} colliders, {_candidates.Count} candidate pairs, {_touching.Count} touching; {_broadPhase}; " +
-        $"sync {_timeSync:F1} µs, broad {_timeBroad:F1} µs, narrow {_timeNarrow:F1} µs, deliver {_timeDeliver:F1} µs";
-
-    private double _timeSync, _timeBroad, _timeNarrow, _timeDeliver;
-
     private static readonly Comparison<ProxyPair> ByAge = static (x, y) =>
         x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
 
@@ -32,7 +25,6 @@ public sealed partial class PhysicsWorld
     private void DetectContacts()
     {
         _stepStamp++;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Synchronize();
         foreach (var proxy in _proxies)
         {
@@ -42,10 +34,8 @@ public sealed partial class PhysicsWorld
             proxy.Layer = proxy.Collider.Node.Layer;
         }
 
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _candidates.Clear();
         _broadPhase.FindPairs(_candidates, ContactMargin);
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         _touchingNow.Clear();
         _began.Clear();
@@ -62,14 +52,8 @@ public sealed partial class PhysicsWorld
         (_touching, _touchingNow) = (_touchingNow, _touching);
 
         // The broad phase's order is its own business; handlers see pairs oldest collider first.
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _began.Sort(ByAge);
         foreach (var pair in _began) Deliver(pair);
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _timeSync = System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
-        _timeBroad = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
-        _timeNarrow = System.Diagnostics.Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds;
-        _timeDeliver = System.Diagnostics.Stopwatch.GetElapsedTime(t3, t4).TotalMicroseconds;
     }
 
     private bool Qualifies(ColliderProxy a, ColliderProxy b)

@@ -29,10 +29,11 @@ internal struct WorldShape
     /// The collider's volume in its node's space: the box is scaled per axis, the sphere's radius by the largest axis,
     /// the capsule's height by its own axis and its radius by the larger of the two others.
     /// </summary>
-    public static WorldShape Of(Collider collider)
+    public static WorldShape Of(Collider collider) => Of(collider, collider.Node.WorldMatrix);
+
+    public static WorldShape Of(Collider collider, in Matrix4x4 world)
     {
         var node = collider.Node;
-        Matrix4x4 world = node.WorldMatrix;
         Quaternion rotation = node.Rotation;
         Vector3 scale = Vector3.Abs(node.LossyScale);
         var shape = new WorldShape
@@ -56,7 +57,10 @@ internal struct WorldShape
 
             case SphereCollider sphere:
                 shape.Kind = ShapeKind.Sphere;
-                shape.SetAxes(rotation);
+                // A sphere has no axes that matter; the identity ones keep every field defined.
+                shape.AxisX = Vector3.UnitX;
+                shape.AxisY = Vector3.UnitY;
+                shape.AxisZ = Vector3.UnitZ;
                 shape.Radius = MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
                 shape.Min = shape.Center - new Vector3(shape.Radius);
                 shape.Max = shape.Center + new Vector3(shape.Radius);
@@ -84,6 +88,19 @@ internal struct WorldShape
                 throw new NotSupportedException($"No world shape for {collider.GetType().Name}.");
         }
         return shape;
+    }
+
+    /// <summary>False for a shape made from a broken pose (an infinite or NaN position or scale).</summary>
+    public readonly bool IsFinite =>
+        float.IsFinite(Min.X) && float.IsFinite(Min.Y) && float.IsFinite(Min.Z) &&
+        float.IsFinite(Max.X) && float.IsFinite(Max.Y) && float.IsFinite(Max.Z);
+
+    /// <summary>A point far away that touches nothing, for colliders whose pose cannot be used.</summary>
+    public static WorldShape Nowhere()
+    {
+        var far = new Vector3(1e7f);
+        return new WorldShape { Kind = ShapeKind.Sphere, Center = far, Min = far, Max = far, Rotation = Quaternion.Identity,
+            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ };
     }
 
     private void SetAxes(Quaternion rotation)

@@ -190,4 +190,22 @@ public class ContactTests
         Assert.True(scene.Physics.LayersTouch(11, 8));
         Assert.False(scene.Physics.LayersTouch(8, 10));
     }
+
+    [Fact]
+    public void A_collider_with_a_broken_pose_touches_and_hits_nothing_until_its_pose_is_sound_again()
+    {
+        var scene = new PhysicsScene();
+        var shot = scene.Sphere("shot", Vector3.Zero, trigger: true, body: true);
+        scene.Box("target", new Vector3(0.5f, 0, 0));
+        shot.Node.Position = new Vector3(float.NaN, 0, 0);
+
+        scene.Step();
+        Assert.Empty(scene.Take());
+        Assert.True(scene.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 100, Layers.AllMask, out var hit));
+        Assert.Equal("target", hit.ColliderNode.Name);
+
+        shot.Node.Position = Vector3.Zero;
+        scene.Step();
+        Assert.Equal(["shot<-target", "target<-shot"], scene.Take());
+    }
 }
