@@ -223,4 +223,25 @@ public class RaycastTests
 
     internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_camera_ray_through_a_screen_point_picks_the_object_drawn_there()
+    {
+        var scene = new PhysicsScene();
+        var eye = scene.Node("camera", new Vector3(0, 0, -10));
+        eye.Tag = Tags.MainCamera;
+        eye.AddComponent<Camera>();
+        scene.Box("left", new Vector3(-2, 0, 0));
+        scene.Box("right", new Vector3(2, 0, 0));
+        var camera = scene.Runtime.MainCamera!;
+
+        foreach (var name in new[] { "left", "right" })
+        {
+            var target = scene.Runtime.RootNodes.First(n => n.Name == name);
+            Vector3 screen = camera.WorldToScreenPoint(target.Position);
+            Assert.True(scene.Physics.Raycast(camera.ScreenPointToRay(new Vector2(screen.X, screen.Y)), 150, Layers.DefaultRaycastMask, out var hit));
+            Assert.Same(target, hit.Node);
+        }
+        Assert.False(scene.Physics.Raycast(camera.ScreenPointToRay(new Vector2(270, 960)), 150, Layers.DefaultRaycastMask, out _));
+    }
 }
