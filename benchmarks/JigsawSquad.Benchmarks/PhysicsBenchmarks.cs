@@ -74,20 +74,22 @@ public class PhysicsBenchmarks
 
         _shots = new SceneNode[Shots];
         _velocities = new Vector3[Shots];
-        for (int i = 0; i < Shots; i++)
-        {
-            var shot = rt.CreateNode($"shot{i}");
-            shot.Layer = i % 2 == 0 ? 8 : 9;
-            shot.Position = new Vector3(RandomIn(random, Half), 0.5f + random.NextSingle() * 1.5f, RandomIn(random, Half));
-            var sphere = shot.AddComponent<SphereCollider>();
-            sphere.Radius = 0.15f;
-            sphere.IsTrigger = true;
-            shot.AddComponent<RigidBody>();
-            shot.AddComponent<ContactCounter>();
-            _shots[i] = shot;
-            float angle = random.NextSingle() * MathF.Tau;
-            _velocities[i] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 10f;
-        }
+        for (int i = 0; i < Shots; i++) MakeShot(rt, random, i);
+    }
+
+    private void MakeShot(SceneRuntime rt, Random random, int i)
+    {
+        var shot = rt.CreateNode($"shot{i}");
+        shot.Layer = i % 2 == 0 ? 8 : 9;
+        shot.Position = new Vector3(RandomIn(random, Half), 0.5f + random.NextSingle() * 1.5f, RandomIn(random, Half));
+        var sphere = shot.AddComponent<SphereCollider>();
+        sphere.Radius = 0.15f;
+        sphere.IsTrigger = true;
+        shot.AddComponent<RigidBody>();
+        shot.AddComponent<ContactCounter>();
+        _shots[i] = shot;
+        float angle = random.NextSingle() * MathF.Tau;
+        _velocities[i] = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 10f;
     }
 
     private static float RandomIn(Random random, float half) => (random.NextSingle() * 2 - 1) * half;
@@ -124,6 +126,22 @@ public class PhysicsBenchmarks
         }
         _runtime.Physics.Step();
         return _runtime.Physics.BeganLastStep.Count;
+    }
+
+    private readonly Random _churn = new(5);
+    private int _nextReplaced;
+
+    /// <summary>Shots live about 2 s (100 steps), so 2,000 of them means some 20 fired and 20 gone every step.</summary>
+    [Benchmark(Description = "fixed step with 20 shots replaced")]
+    public int FixedStepWithChurn()
+    {
+        for (int k = 0; k < 20; k++)
+        {
+            int i = _nextReplaced++ % Shots;
+            _runtime.DestroyImmediate(_shots[i]);
+            MakeShot(_runtime, _churn, i);
+        }
+        return FixedStep();
     }
 
     [Benchmark(Description = "1,000 ray casts, max 150, default mask")]

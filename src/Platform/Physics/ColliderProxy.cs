@@ -70,7 +70,7 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         return _body;
     }
 
-    // ---- Jitter2 dynamic tree -------------------------------------------------------------------
+    // ---- Jitter2 dynamic tree (the measured alternative broad phase) -------------------------------
 
     /// <summary>Bounds grown by the contact margin, so the tree never drops a pair the exact test would keep.</summary>
     internal float TreeMargin;

@@ -3,8 +3,9 @@ using Jitter2.Collision;
 namespace JigsawSquad.Platform;
 
 /// <summary>
-/// Jitter2's dynamic bounding-volume tree: boxes fattened along each collider's motion, so a shot that keeps flying
-/// is re-inserted only now and then, and a persistent set of potential pairs. Ray casts walk its nodes nearest first.
+/// Jitter2's dynamic bounding-volume tree (boxes fattened along each collider's motion, a persistent set of potential
+/// pairs); ray casts walk its nodes. Not the one in use: kept so the benchmarks can measure it against ours, which was
+/// several times faster for a crowd of moving shots (see PhysicsBenchmarks).
 /// </summary>
 internal sealed class JitterTreeBroadPhase : IBroadPhase
 {

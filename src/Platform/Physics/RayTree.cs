@@ -10,11 +10,14 @@ internal sealed class RayTree
 {
     private const int LeafSize = 4;
 
-    /// <summary>A collider's bounds kept beside its reference, so most leaves are rejected without touching the collider.</summary>
+    /// <summary>
+    /// A collider's bounds and its index in <see cref="_proxies"/>: most leaves are rejected without touching the
+    /// collider, and the build shuffles plain numbers (no reference writes, which cost a barrier each).
+    /// </summary>
     private struct Item
     {
         public Vector3 Min, Max;
-        public ColliderProxy Proxy;
+        public int Proxy;
     }
 
     private struct Node
@@ -30,6 +33,7 @@ internal sealed class RayTree
     private Node[] _nodes = new Node[64];
     private int _nodeCount;
     private Item[] _items = [];
+    private ColliderProxy[] _proxies = [];
     private Vector3[] _centres = [];
     private bool _stale = true;
 
@@ -56,7 +60,7 @@ internal sealed class RayTree
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
                     ref readonly var item = ref _items[i];
-                    if (query.Reaches(item.Min, item.Max)) query.Offer(item.Proxy);
+                    if (query.Reaches(item.Min, item.Max)) query.Offer(_proxies[item.Proxy]);
                 }
                 continue;
             }
@@ -85,9 +89,12 @@ internal sealed class RayTree
             _items = new Item[n];
             _centres = new Vector3[n];
         }
+        if (_proxies.Length < n) _proxies = new ColliderProxy[Math.Max(n, _proxies.Length * 2)];
+        else Array.Clear(_proxies, n, _proxies.Length - n); // let go of colliders that left
         for (int i = 0; i < n; i++)
         {
-            _items[i] = new Item { Min = proxies[i].Shape.Min, Max = proxies[i].Shape.Max, Proxy = proxies[i] };
+            _proxies[i] = proxies[i];
+            _items[i] = new Item { Min = proxies[i].Shape.Min, Max = proxies[i].Shape.Max, Proxy = i };
             _centres[i] = (proxies[i].Shape.Min + proxies[i].Shape.Max) * 0.5f;
         }
         if (_nodes.Length < 2 * n) _nodes = new Node[2 * n];
@@ -101,10 +108,10 @@ internal sealed class RayTree
         Vector3 cMin = min, cMax = max;
         for (int i = start; i < start + count; i++)
         {
-            min = Vector3.Min(min, _items[i].Min);
-            max = Vector3.Max(max, _items[i].Max);
-            cMin = Vector3.Min(cMin, _centres[i]);
-            cMax = Vector3.Max(cMax, _centres[i]);
+            min = Vector3.MinNative(min, _items[i].Min);
+            max = Vector3.MaxNative(max, _items[i].Max);
+            cMin = Vector3.MinNative(cMin, _centres[i]);
+            cMax = Vector3.MaxNative(cMax, _centres[i]);
         }
         _nodes[index].Min = min;
         _nodes[index].Max = max;

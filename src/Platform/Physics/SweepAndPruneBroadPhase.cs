@@ -17,35 +17,41 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
 
     private Entry[] _entries = new Entry[64];
     private int _count;
-    private bool _membershipChanged;
     private readonly RayTree _rays = new();
     private readonly List<ColliderProxy> _all = [];
 
+    // Entries keep their sorted order across additions and removals: a shot fired or gone costs one shift, not a re-sort.
     public void Add(ColliderProxy proxy)
     {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        _entries[_count++] = new Entry { Min = proxy.Shape.Min, Max = proxy.Shape.Max, Proxy = proxy };
         _all.Add(proxy);
-        _membershipChanged = true;
         _rays.MarkStale();
     }
 
     public void Remove(ColliderProxy proxy)
     {
+        int index = 0;
+        while (index < _count && !ReferenceEquals(_entries[index].Proxy, proxy)) index++;
+        if (index < _count)
+        {
+            Array.Copy(_entries, index + 1, _entries, index, _count - index - 1);
+            _entries[--_count] = default;
+        }
         _all.Remove(proxy);
-        _membershipChanged = true;
         _rays.MarkStale();
     }
 
     public void Clear()
     {
-        _all.Clear();
+        Array.Clear(_entries, 0, _count);
         _count = 0;
-        Array.Clear(_entries);
+        _all.Clear();
         _rays.MarkStale();
     }
 
     public void Update(IReadOnlyList<ColliderProxy> proxies)
     {
-        if (_membershipChanged) Rebuild();
         // Fresh bounds in the order of the last step, then a nearly sorted insertion sort.
         var entries = _entries.AsSpan(0, _count);
         for (int i = 0; i < entries.Length; i++)
@@ -66,15 +72,6 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             entries[j + 1] = item;
         }
         _rays.MarkStale();
-    }
-
-    private void Rebuild()
-    {
-        _membershipChanged = false;
-        if (_entries.Length < _all.Count) _entries = new Entry[Math.Max(_all.Count, _entries.Length * 2)];
-        else Array.Clear(_entries, _all.Count, _count > _all.Count ? _count - _all.Count : 0);
-        _count = _all.Count;
-        for (int i = 0; i < _count; i++) _entries[i].Proxy = _all[i];
     }
 
     public void FindPairs(List<ProxyPair> pairs, float margin)

@@ -13,7 +13,9 @@ public class BroadPhaseTests
         var sweep = new PhysicsWorld(new SweepAndPruneBroadPhase());
         var random = new Random(3);
         var nodes = new List<SceneNode>();
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < 300; i++) nodes.Add(Make(i));
+
+        SceneNode Make(int i)
         {
             var node = new SceneNode($"n{i}") { LocalPosition = Spot(random, 12f), LocalEulerAngles = new Vector3(0, random.Next(360), 0) };
             Collider collider = (i % 3) switch
@@ -26,13 +28,22 @@ public class BroadPhaseTests
             if (i % 4 == 0) node.AddComponent<RigidBody>();
             tree.Add(collider);
             sweep.Add(collider);
-            nodes.Add(node);
+            return node;
         }
 
         int contacts = 0, hits = 0;
         for (int step = 0; step < 40; step++)
         {
             foreach (var node in nodes) node.LocalPosition += Spot(random, 0.4f);
+            // Some leave and some arrive, as shots do.
+            for (int k = 0; k < 5; k++)
+            {
+                int gone = random.Next(nodes.Count);
+                var collider = nodes[gone].GetComponent<Collider>()!;
+                tree.Remove(collider);
+                sweep.Remove(collider);
+                nodes[gone] = Make(300 + step * 5 + k);
+            }
             tree.Step();
             sweep.Step();
             Assert.Equal(Names(sweep.BeganLastStep), Names(tree.BeganLastStep));
