@@ -91,4 +91,24 @@ public class WorkshopBuilderTests
         Assert.False(w.SocketButton.Node.ActiveSelf);
         Assert.Equal(30f, GameManager.Instance.baseCash);
     }
+
+    [Fact]
+    public void Buying_the_sockets_lets_an_object_be_dragged_into_one()
+    {
+        var (driver, w, camera) = Build(new WorkshopLayout { socketPrice = 50f }, gold: 80f);
+        w.SocketButton.ButtonClick();
+        driver.Step();
+        Assert.All(w.Sockets, s => Assert.True(s.ActiveSelf));
+        Assert.False(w.SocketButton.Node.ActiveSelf);
+
+        var obj = WorkshopRig.ObjectsIn(w.Slots[2]).Single().Node;
+        driver.Drag(ScreenOf(camera, obj), ScreenOf(camera, w.Sockets[1]), frames: 10);
+        Assert.Same(w.Sockets[1], obj.Parent);
+
+        // Two level 0 objects of the row merge into a level 1 object.
+        driver.Drag(ScreenOf(camera, w.Slots[0]), ScreenOf(camera, w.Slots[1]), frames: 10);
+        driver.Step();
+        Assert.Empty(WorkshopRig.ObjectsIn(w.Slots[0]));
+        Assert.Equal(1, WorkshopRig.ObjectsIn(w.Slots[1]).Single().level);
+    }
 }

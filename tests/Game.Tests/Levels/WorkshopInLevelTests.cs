@@ -84,4 +84,28 @@ public class WorkshopInLevelTests
         l.Driver.Steps(5);
         Assert.True(l.Runtime.Clock.Time > frozen);
     }
+
+    [Fact]
+    public void In_the_level_two_start_objects_merge_and_a_short_gold_press_only_shows_the_notice()
+    {
+        var l = Level.Start();
+        var w = l.Workshop;
+        float gold = GameManager.Instance.baseCash;
+        Assert.True(gold < w.SocketButton.unlockPrize);
+
+        var (min, max) = l.RectOf(w.SocketButton.Node);
+        l.Driver.Tap((min + max) / 2f);
+        Assert.Single(w.SocketButton.Node.Children, c => c.Name == "Notice");
+        Assert.All(w.Sockets, s => Assert.False(s.ActiveSelf));
+        Assert.Equal(gold, GameManager.Instance.baseCash);
+
+        var a = WorkshopRig.ObjectsIn(w.Slots[0]).Single().Node;
+        var b = WorkshopRig.ObjectsIn(w.Slots[1]).Single().Node;
+        l.Driver.Drag(l.ScreenOf(a), l.ScreenOf(b), frames: 12);
+        l.Driver.Step();
+        Assert.Empty(WorkshopRig.ObjectsIn(w.Slots[0]));
+        var merged = WorkshopRig.ObjectsIn(w.Slots[1]).Single();
+        Assert.Equal(1, merged.level);
+        Assert.Equal(Vector3.Zero, merged.Node.LocalPosition);
+    }
 }
