@@ -52,9 +52,10 @@ public sealed partial class PlayerManager
 
     /// <summary>
     /// The table entry of the current level. A stored level can outgrow the scene's tables (a later level with a
-    /// higher cap was won); the squad then keeps the last entry instead of failing at the scene start.
+    /// higher cap was won); the squad then keeps the last entry instead of failing at the scene start. A scene
+    /// without a squad gets a stand-in controller with empty tables, which reads 0.
     /// </summary>
-    private int EntryForLevel(int[] table) => table[Math.Min(playerLevel, table.Length - 1)];
+    private int EntryForLevel(int[] table) => table.Length == 0 ? 0 : table[Math.Min(playerLevel, table.Length - 1)];
 
     public void TakeDamage(int damage)
     {

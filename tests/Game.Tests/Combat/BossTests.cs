@@ -25,7 +25,8 @@ public class BossTests
     {
         var muzzle = new SceneNode("boss muzzle", boss.Node) { LocalPosition = new Vector3(0f, 2f, 1f) };
         boss._projectileSpawnPos = muzzle;
-        boss._projectileTemplate = SquadKit.Shot();
+        boss._projectileTemplate = SquadKit.Shot(speed: 0f, lifetime: 100f);
+        boss._projectileTemplate.Layer = GameLayers.EnemyShot;
         boss._damage = 15;
     }
 

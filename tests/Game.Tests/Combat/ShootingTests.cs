@@ -76,12 +76,11 @@ public class ShootingTests
     [Fact]
     public void A_shot_carries_the_squad_s_damage_on_layer_8_from_the_muzzle_unrotated()
     {
-        SceneNode target = null!;
-        var world = CombatWorld.Create(w =>
-        {
-            target = Target(w, new Vector3(3f, 0f, 8f));
-            w.Squad.playerDamage = 17;
-        });
+        var world = CombatWorld.Create();
+        world.Step();
+        // Set after the board's first refresh, which rebuilds the damage from the loadout.
+        world.Squad.playerDamage = 17;
+        var target = Target(world, new Vector3(3f, 0f, 8f));
         world.Step();
         var shot = Assert.Single(Shots(world));
         var muzzle = world.Members[0].GetComponent<PlayerAttack>()!.projectileSpawnPos!;
@@ -111,13 +110,13 @@ public class ShootingTests
     public void A_shot_wears_the_material_of_the_piece_on_mount_point_16()
     {
         var pieceMaterial = new Material { Name = "piece" };
-        var world = CombatWorld.Create(w =>
-        {
-            Target(w, new Vector3(0f, 0f, 8f));
-            var mount16 = w.Members[0].GetComponent<HumanUpAvatar>()!.targets!.GetChild(16);
-            var piece = w.Runtime.CreateNode("16", mount16);
-            w.Runtime.CreateNode("shape", piece).AddComponent<MeshRenderer>().Material = pieceMaterial;
-        }, members: 2);
+        var world = CombatWorld.Create(members: 2);
+        world.Step();
+        // Mounted after the board's first refresh, as the loadout would.
+        var mount16 = world.Members[0].GetComponent<HumanUpAvatar>()!.targets!.GetChild(16);
+        var piece = world.Runtime.CreateNode("16", mount16);
+        world.Runtime.CreateNode("shape", piece).AddComponent<MeshRenderer>().Material = pieceMaterial;
+        Target(world, new Vector3(0f, 0f, 8f));
         world.Step();
         var materials = Shots(world).Select(s => s.Node.GetComponent<MeshRenderer>()!.Material).ToList();
         Assert.Contains(pieceMaterial, materials);
@@ -134,9 +133,11 @@ public class ShootingTests
             Target(w, new Vector3(0f, 0f, 8f));
             var targets = w.Members[0].GetComponent<HumanUpAvatar>()!.targets!;
             while (targets.ChildCount > 5) w.Runtime.DestroyImmediate(targets.GetChild(targets.ChildCount - 1));
-            w.Squad.playerDamage = 4;
+            w.Members[0].GetComponent<PlayerAttack>()!.attackCooldown = 0.1f;
         });
         world.Step();
+        world.Squad.playerDamage = 4;
+        world.Run(0.1f);
         var shot = Assert.Single(Shots(world));
         Assert.Same(SquadKit.ShotMaterial, shot.Node.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(4, shot.damage);

@@ -4,7 +4,8 @@ namespace JigsawSquad.Game.Tests;
 
 /// <summary>
 /// A small level scene for combat tests: the game state with its purchase component, an empty board, the squad
-/// controller with its members, bars and templates. <c>arrange</c> runs inside the scene build, before any hook.
+/// controller with its members, bars and templates, on the game's physics layers. <c>arrange</c> runs inside the
+/// scene build, before any hook.
 /// </summary>
 internal sealed class CombatWorld
 {
@@ -33,13 +34,16 @@ internal sealed class CombatWorld
 
     private void Build(SceneRuntime rt, int level, int members, Action<CombatWorld>? arrange)
     {
+        GameLayers.Apply(rt);
         var game = rt.CreateNode("game");
         Game = game.AddComponent<GameManager>();
         Game.curLevel = level;
         Game.maxPlayerLevel = 3;
         Spawner = game.AddComponent<ObjectSpawn>();
+        Spawner.Enabled = false; // no free object at start: pick-up tests lay out the board themselves
         Board = rt.CreateNode("board").AddComponent<SlotManager>();
         Spawner.slotManager = Board;
+        Board.puzzles = [.. Enumerable.Range(0, 8).Select(level => new SceneNode($"piece {level}"))];
 
         var squadNode = rt.CreateNode("squad");
         Squad = squadNode.AddComponent<PlayerManager>();

@@ -3,17 +3,25 @@ using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 
-/// <summary>Calls a component's hooks directly, for facilities the headless tests do not drive through the runtime.</summary>
+/// <summary>Calls a component's runtime hooks directly, as the pointer router and the physics step do.</summary>
 internal static class Hooks
 {
-    private static readonly MethodInfo ContactHook =
-        typeof(Component).GetMethod("OnContact", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    public static void DragBegin(Component c, PointerEvent e) => Call(c, "OnDragBegin", e);
+    public static void DragMove(Component c, PointerEvent e) => Call(c, "OnDragMove", e);
+    public static void DragEnd(Component c, PointerEvent e) => Call(c, "OnDragEnd", e);
+    public static void Contact(Component c, Collider other) => Call(c, "OnContact", other);
 
-    /// <summary>Delivers a trigger contact as the physics step would.</summary>
-    public static void Contact(Component receiver, Collider other) => ContactHook.Invoke(receiver, [other]);
-
-    /// <summary>Calls a private method of a component by name (the steps the game runs only from its own hooks).</summary>
-    public static object? Call(object target, string method, params object[] args) =>
-        target.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)!
-            .Invoke(target, args);
+    private static void Call(Component c, string hook, object argument)
+    {
+        var method = c.GetType().GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+                     ?? throw new MissingMethodException(c.GetType().Name, hook);
+        try
+        {
+            method.Invoke(c, [argument]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw e.InnerException;
+        }
+    }
 }

@@ -15,7 +15,7 @@ internal static class SquadKit
     /// <summary>A squad member showing one costume; each costume has its weapon bone, named "bone{c}", at the end of its path.</summary>
     public static SceneNode Member(string name, int shownCostume = 0, SceneNode? shot = null)
     {
-        var member = new SceneNode(name);
+        var member = new SceneNode(name) { Layer = GameLayers.Squad };
         member.AddComponent<AnimationController>();
         var attack = member.AddComponent<PlayerAttack>();
         var avatar = member.AddComponent<HumanUpAvatar>();
@@ -29,7 +29,7 @@ internal static class SquadKit
         avatar.avatars.AddRange(Avatars);
         avatar.Particle = Effect("costume change");
         var targets = new SceneNode("targets", member);
-        for (int k = 0; k < MountPoints; k++) new SceneNode($"mount{k}", targets);
+        for (int k = 0; k < MountPoints; k++) new SceneNode($"mount{k}", targets).AddComponent<Clear>();
         avatar.targets = targets;
 
         var muzzle = new SceneNode("muzzle", member) { LocalPosition = new Vector3(0f, 1f, 0.5f) };
@@ -82,7 +82,7 @@ internal static class SquadKit
 
     public static SceneNode Boss(int hp = 50)
     {
-        var boss = new SceneNode("boss");
+        var boss = new SceneNode("boss") { Layer = GameLayers.Enemy };
         boss.AddComponent<NavAgent>();
         boss.AddComponent<BossManager>()._hp = hp;
         boss.AddComponent<CapsuleCollider>();
@@ -93,6 +93,7 @@ internal static class SquadKit
     public static EnemyManager Enemy(CombatWorld world, Vector3 position, float maxHealth = 10f)
     {
         var node = world.Runtime.CreateNode("enemy");
+        node.Layer = GameLayers.Enemy;
         node.Position = position;
         node.AddComponent<NavAgent>();
         node.AddComponent<AnimationController>();
@@ -104,6 +105,7 @@ internal static class SquadKit
         muzzle.LocalPosition = new Vector3(0f, 1f, 0.5f);
         enemy._projectileSpawnPos = muzzle;
         enemy._projectileTemplate = Shot();
+        enemy._projectileTemplate.Layer = GameLayers.EnemyShot;
         node.AddComponent<CapsuleCollider>();
         world.Squad.enemies.Add(node);
         return enemy;
@@ -113,6 +115,7 @@ internal static class SquadKit
     public static BoxManager Box(CombatWorld world, Vector3 position, float maxHealth = 10f, int spawnIndex = 0)
     {
         var node = world.Runtime.CreateNode("box");
+        node.Layer = GameLayers.Box;
         node.Position = position;
         world.Runtime.CreateNode("whole", node);
         world.Runtime.CreateNode("broken", node).SetActive(false);
@@ -129,7 +132,7 @@ internal static class SquadKit
 
     public static SceneNode PickUp()
     {
-        var pickUp = new SceneNode("pick-up") { Tag = Collectable.PickUpTag };
+        var pickUp = new SceneNode("pick-up") { Tag = Collectable.PickUpTag, Layer = GameLayers.Pickup };
         pickUp.AddComponent<SphereCollider>().IsTrigger = true;
         return pickUp;
     }
