@@ -145,4 +145,33 @@ public class SquadFormationTests
         Assert.Equal("bone0", moved.Parent!.Name);
         Assert.True(Vector3.Distance(before, moved.Position) < 1e-5f);
     }
+
+    [Theory]
+    [InlineData(false, 3)] // the board's own, the recruit's, the veteran's
+    [InlineData(true, 4)]  // two costumes shown: the group ends on the last one's bone, one refresh each
+    public void At_start_every_shown_costume_refreshes_the_board_once(bool alsoShowCostume3, int refreshes)
+    {
+        var tally = new Tally();
+        var world = CombatWorld.Create(w =>
+        {
+            var slot = w.Runtime.CreateNode("slot", w.Board.Node);
+            slot.AddComponent<Slot>().slotFull = true;
+            w.Runtime.CreateNode("marker", slot);
+            w.Runtime.CreateNode("number", slot);
+            w.Runtime.CreateNode("object", slot).AddComponent<ObjectLevelManager>();
+            w.Board.column.Add(new Column { slot = [slot] });
+            w.Board.puzzles[0].AddComponent<CloneCounter>().tally = tally;
+
+            var veteran = SquadKit.Member("veteran", shownCostume: 1);
+            if (alsoShowCostume3) veteran.GetComponent<HumanUpAvatar>()!.costumes[3].SetActive(true);
+            veteran.SetParent(w.Squad.Node, worldPositionStays: false);
+            w.Members.Add(veteran);
+            w.Board.target.Add(veteran.GetComponent<HumanUpAvatar>()!.targets!);
+        });
+        world.Step();
+        // Each refresh mounts the slot's piece on both guns.
+        Assert.Equal(refreshes * 2, tally.Count);
+        var veteranGroup = world.Members[1].GetComponent<HumanUpAvatar>()!.targets!;
+        Assert.Equal(alsoShowCostume3 ? "bone3" : "bone1", veteranGroup.Parent!.Name);
+    }
 }

@@ -147,4 +147,23 @@ public class CollectableTests
         var (world, receiver) = Board([[false]]);
         Assert.Same(world.Spawner, receiver.objectSpawn);
     }
+
+    [Fact]
+    public void A_member_walking_over_a_pick_up_collects_it_through_the_physics_step()
+    {
+        var (world, _) = Board([[false, false], [true]]);
+        var template = SquadKit.PickUp();
+        template.Name = "1";
+        var pickUp = world.Runtime.Clone(template, new Vector3(0f, 0f, 3f), Quaternion.Identity);
+
+        var start = new Vector2(270f, 500f);
+        world.Driver.Input.Press(start);
+        world.Step();
+        world.Driver.Input.Move(start + new Vector2(0f, 60f));
+        world.Run(0.8f);
+        Assert.False(pickUp.IsAlive());
+        var placed = SlotAt(world, 0, 0).GetChild(2);
+        Assert.Equal(1, placed.GetComponent<ObjectLevelManager>()!.level);
+        Assert.Equal(2, SlotAt(world, 0, 1).ChildCount);
+    }
 }

@@ -134,6 +134,7 @@ internal static class SquadKit
     {
         var pickUp = new SceneNode("pick-up") { Tag = Collectable.PickUpTag, Layer = GameLayers.Pickup };
         pickUp.AddComponent<SphereCollider>().IsTrigger = true;
+        pickUp.AddComponent<RigidBody>();
         return pickUp;
     }
 }
