@@ -51,6 +51,7 @@ public static class LevelScenes
         squad.slotManager = board;
         spawn.slotManager = board;
         spawn.objectTemplate = BoardBuilder.CreateObjectTemplate(BoardBuilder.LevelSprites());
+        BattlefieldBuilder.Build(runtime, tuning, squad, member, canvas);
     }
 
     private static void CreateCamera(SceneRuntime runtime)

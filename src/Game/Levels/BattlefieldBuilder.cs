@@ -1,0 +1,108 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// The battlefield half of a level's scene data: ground, obstacles and the walkable area, the camera that follows
+/// the squad, the squad's members and templates, enemies, boxes with their pick-ups, the boss template, the squad's
+/// bars and the sounds. The numbers come from the level's row of the levels table.
+/// </summary>
+internal static partial class BattlefieldBuilder
+{
+    /// <summary>Where the squad starts: behind the middle of the field, where the boss will enter.</summary>
+    public static readonly Vector3 SquadStart = new(0f, 0f, -12f);
+
+    /// <summary>
+    /// Behind and above the squad, pitched 40° down, so that screen up is world +z: the squad stands just above the
+    /// board and the field shows about 20 units ahead of it, the squad's aim, below the top bars.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(0f, 8f, -9f);
+
+    /// <summary>Where the camera looks, from the squad: the view's centre lies just ahead of it.</summary>
+    public static readonly Vector3 CameraAim = new(0f, 0f, 0.53f);
+
+    /// <summary>The camera's horizontal field of view: 60° vertical on the 9 : 16 window.</summary>
+    public const float HorizontalFieldOfView = 35.9834f;
+
+    public static void Build(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, SquadMemberParts firstMember, SceneNode canvas)
+    {
+        var sounds = new BattleSounds();
+        BuildField(runtime);
+        squad.Node.Position = SquadStart;
+        FollowWithCamera(runtime, squad.Node);
+
+        var kit = new UnitTemplates(tuning, sounds);
+        ArmMember(firstMember, kit);
+        var collector = firstMember.Root.AddComponent<Collectable>();
+        collector.objectsTemplate = PickedObjectTemplate(sounds);
+        squad.humanTemplate = MemberTemplate(kit);
+        squad.damageText = kit.DamageText;
+        squad.boss = kit.Boss;
+
+        PlaceEnemies(runtime, tuning, squad, kit);
+        PlaceBoxes(runtime, tuning, squad, kit);
+        (squad._healthBar, squad._expBar) = SquadBars(canvas);
+        AddSoundCues(runtime, sounds);
+    }
+
+    private static void FollowWithCamera(SceneRuntime runtime, SceneNode squad)
+    {
+        var camera = runtime.FindComponents<Camera>()[0];
+        var node = camera.Node;
+        node.Position = squad.Position + CameraOffset;
+        node.LookAt(squad.Position + CameraAim);
+        var follow = node.AddComponent<SquadCamera>();
+        follow.target = squad;
+        follow.offset = CameraOffset;
+        node.AddComponent<CamAspect>().horizontalFOV = HorizontalFieldOfView;
+    }
+
+    /// <summary>A board object that chimes as a pick-up places it.</summary>
+    private static SceneNode PickedObjectTemplate(BattleSounds sounds)
+    {
+        var template = BoardBuilder.CreateObjectTemplate(BoardBuilder.LevelSprites());
+        sounds.PlayOnCreate(template, sounds.PickUp, 0.8f);
+        return template;
+    }
+
+    private static void AddSoundCues(SceneRuntime runtime, BattleSounds sounds)
+    {
+        var node = runtime.CreateNode("Sound Cues");
+        var cues = node.AddComponent<BattlefieldSoundCues>();
+        cues.coin = sounds.Source(node, sounds.Coin, 0.6f);
+        cues.levelUp = sounds.Source(node, sounds.LevelUp, 0.9f);
+        cues.win = sounds.Source(node, sounds.Win, 1f);
+        cues.lose = sounds.Source(node, sounds.Lose, 1f);
+    }
+}
+
+/// <summary>The host's synthesised sounds by name, and the sources that play them.</summary>
+internal sealed class BattleSounds
+{
+    public readonly AudioClip Shot = new("shot", 0.15f);
+    public readonly AudioClip Hit = new("hit", 0.2f);
+    public readonly AudioClip Coin = new("coin", 0.3f);
+    public readonly AudioClip LevelUp = new("levelup", 0.8f);
+    public readonly AudioClip BoxBreak = new("boxbreak", 0.5f);
+    public readonly AudioClip PickUp = new("pickup", 0.4f);
+    public readonly AudioClip Boss = new("boss", 1.5f);
+    public readonly AudioClip Win = new("win", 1.5f);
+    public readonly AudioClip Lose = new("lose", 1.2f);
+
+    public AudioSource Source(SceneNode node, AudioClip clip, float volume)
+    {
+        var source = node.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        return source;
+    }
+
+    /// <summary>A source that plays when its node first becomes live in the scene (a clone, or a child shown later).</summary>
+    public AudioSource PlayOnCreate(SceneNode node, AudioClip clip, float volume)
+    {
+        var source = Source(node, clip, volume);
+        source.PlayOnCreate = true;
+        return source;
+    }
+}
