@@ -25,7 +25,7 @@ internal static class CommandLine
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen
           --frames N         quit after N frames (each frame then advances 1/60 s of game time)
-          --screenshot PATH  save the last frame as a PNG file (needs a window)
+          --screenshot PATH  save the last of the --frames as a PNG file (needs a window)
           --prefs PATH       saved-progress file (default: $JIGSAWSQUAD_PREFS, else ~/.local/share/JigsawSquad/progress.prefs)
           --seed N           seed of the random numbers
           --font PATH        TrueType font for the interface (default: $JIGSAWSQUAD_FONT, else DejaVu Sans)
@@ -138,6 +138,7 @@ internal static class CommandLine
         int scenes = (o.Level is not null ? 1 : 0) + (o.Showroom ? 1 : 0) + (o.BenchScene ? 1 : 0);
         if (scenes > 1) return Fail("Choose one of --level, --showroom and --bench-scene.");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.ScreenshotPath is not null && o.Frames is null) return Fail("--screenshot saves the last of --frames N frames; give --frames too.");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless.");
         return new CommandLineResult(o, null);
     }

@@ -45,6 +45,7 @@ public sealed class CommandLineTests
     [InlineData("--size -800x600", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 10x10", "must lie between")]
     [InlineData("--size 800x600x2", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--screenshot shot.png", "give --frames too")]
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--screenshot /no/such/folder/shot.png", "does not exist")]
     [InlineData("--font /no/such/font.ttf", "no such file")]
@@ -53,7 +54,7 @@ public sealed class CommandLineTests
     [InlineData("--level 1 --level 2", "--level is given twice")]
     [InlineData("--level 1 --showroom", "Choose one of --level, --showroom and --bench-scene")]
     [InlineData("--showroom --bench-scene", "Choose one of")]
-    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     public void Bad_command_lines_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
