@@ -39,9 +39,9 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return null;
         var output = new RaylibSoundOutput();
-        foreach (var name in SoundSynth.Names)
+        foreach (var (name, samples) in SoundSynth.MakeAll())
         {
-            var wav = WavFile.Encode(SoundSynth.Make(name), SoundSynth.SampleRate);
+            var wav = WavFile.Encode(samples, SoundSynth.SampleRate);
             output._wavs[name] = wav;
             var wave = Raylib.LoadWaveFromMemory(".wav", wav);
             var sound = Raylib.LoadSoundFromWave(wave);

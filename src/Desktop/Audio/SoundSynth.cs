@@ -23,6 +23,15 @@ internal static class SoundSynth
 
     public static IEnumerable<string> Names => Lengths.Keys;
 
+    /// <summary>Every clip, made side by side on the thread pool (the clips share nothing).</summary>
+    public static Dictionary<string, float[]> MakeAll()
+    {
+        var names = Names.ToArray();
+        var made = new float[names.Length][];
+        Parallel.For(0, names.Length, i => made[i] = Make(names[i]));
+        return names.Select((n, i) => (n, made[i])).ToDictionary(p => p.n, p => p.Item2);
+    }
+
     public static float[] Make(string name) => name switch
     {
         "shot" => Shot(),
@@ -76,18 +85,25 @@ internal static class SoundSynth
     {
         int s0 = (int)(start * SampleRate);
         int n = (int)(length * SampleRate);
+        // Glide and decay advance by a constant factor per sample: exact exponentials without a power per sample.
+        double f = f0;
+        double glide = Math.Pow(f1 / f0, 1.0 / Math.Max(1, n));
+        double env = 1.0;
+        double fall = decay > 0 ? Math.Exp(-1.0 / (decay * SampleRate)) : 1.0;
+        float attackSamples = MathF.Max(attack, 1e-4f) * SampleRate;
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)SampleRate;
-            float k = i / (float)n;
-            float f = f0 * MathF.Pow(f1 / f0, k) * (1f + vibrato * MathF.Sin(t * MathF.Tau * 5.5f));
-            phase += f / SampleRate;
-            float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * (decay > 0 ? MathF.Exp(-t / decay) : 1f) * Release(k);
+            double freq = vibrato == 0f ? f : f * (1f + vibrato * MathF.Sin(i * (MathF.Tau * 5.5f / SampleRate)));
+            phase += freq / SampleRate;
+            if (phase >= 1.0) phase -= 1.0;
+            float level = MathF.Min(1f, i / attackSamples) * (float)env * Release(i / (float)n);
+            f *= glide;
+            env *= fall;
             int at = s0 + i;
             if (wrap) at %= buf.Length;
             else if (at >= buf.Length) break;
-            buf[at] += Osc(wave, (float)phase) * env * gain;
+            buf[at] += Osc(wave, (float)phase) * level * gain;
         }
     }
 

@@ -38,7 +38,8 @@ internal static class WindowHost
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             renderer = new Renderer(settings.FontPath, log.Info);
-            audio = new AudioDirector(OpenAudio(settings.Audio, log), log.Info);
+            var output = OpenAudio(settings.Audio, log);
+            audio = new AudioDirector(output, log.Info);
             runtime.Input.Source = new RaylibInput();
             UpdateScreen(runtime);
             runtime.LoadSceneNow(startScene);
@@ -80,7 +81,7 @@ internal static class WindowHost
             }
             FrameCostReport? report = settings.ReportFrameCost ? meter.Report() : null;
             if (report is not null) Console.WriteLine(report);
-            return new WindowRunResult(0, frames, settings.CapturePixels ? pixels : null, report, null);
+            return new WindowRunResult(0, frames, settings.CapturePixels ? pixels : null, report, null, output is RaylibSoundOutput);
         }
         finally
         {
@@ -95,8 +96,13 @@ internal static class WindowHost
     private static ISoundOutput OpenAudio(bool wanted, HostLog log)
     {
         if (!wanted) return new SilentOutput();
+        long start = Stopwatch.GetTimestamp();
         var output = RaylibSoundOutput.TryOpen();
-        if (output is not null) return output;
+        if (output is not null)
+        {
+            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips synthesised in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
+            return output;
+        }
         log.Info("No audio device; the game runs silent (volumes are kept).");
         return new SilentOutput();
     }

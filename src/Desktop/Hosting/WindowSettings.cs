@@ -33,4 +33,4 @@ internal sealed record Screenshot(int Width, int Height, byte[] Rgba)
     }
 }
 
-internal sealed record WindowRunResult(int ExitCode, int FramesRun, Screenshot? Pixels, FrameCostReport? FrameCost, string? Error);
+internal sealed record WindowRunResult(int ExitCode, int FramesRun, Screenshot? Pixels, FrameCostReport? FrameCost, string? Error, bool AudioDevice = false);
