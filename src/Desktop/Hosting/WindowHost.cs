@@ -78,6 +78,7 @@ internal static class WindowHost
                 }
                 last = t3;
                 if (lastFrame) break;
+                settings.AfterFrame?.Invoke(frames);
             }
             FrameCostReport? report = settings.ReportFrameCost ? meter.Report() : null;
             if (report is not null) Console.WriteLine(report);

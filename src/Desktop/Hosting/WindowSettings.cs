@@ -18,6 +18,8 @@ internal sealed record WindowSettings
     /// <summary>Print frame-cost figures every few seconds and at the end.</summary>
     public bool ReportFrameCost { get; init; }
     public string Title { get; init; } = "Jigsaw Squad";
+    /// <summary>Called after each frame is presented, with the number of frames so far (tests resize the window here).</summary>
+    public Action<int>? AfterFrame { get; init; }
 }
 
 /// <summary>The pixels of a frame, top row first, four bytes (RGBA) per pixel.</summary>
