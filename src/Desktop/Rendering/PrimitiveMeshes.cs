@@ -10,8 +10,8 @@ namespace JigsawSquad.Desktop;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    private const int Slices = 20;
-    private const int Rings = 12;
+    private const int Slices = 14;
+    private const int Rings = 8;
 
     public static MeshData Build(PrimitiveKind kind) => kind switch
     {

@@ -26,6 +26,8 @@ internal sealed class Renderer : IDisposable
     private readonly BlobShadows _shadows = new();
     private readonly ParticleDrawer _particles = new();
     private readonly FontLibrary _fonts;
+    private readonly ShapeAtlas _shapeAtlas = new();
+    private readonly ShapePainter _shapes;
     private readonly InterfaceDrawer _interface;
     private RenderStats _stats;
 
@@ -33,7 +35,8 @@ internal sealed class Renderer : IDisposable
     {
         _meshDrawer = new MeshDrawer(_meshes, _shader);
         _fonts = new FontLibrary(fontPath, log);
-        _interface = new InterfaceDrawer(new ShapePainter(), new TextPainter(_fonts));
+        _shapes = new ShapePainter(_shapeAtlas);
+        _interface = new InterfaceDrawer(_shapes, new TextPainter(_fonts));
     }
 
     public FontLibrary Fonts => _fonts;
@@ -46,6 +49,7 @@ internal sealed class Renderer : IDisposable
         var view = camera.IsAlive() ? CameraView.Of(camera, w, h) : CameraView.Fallback(w, h);
         var background = camera.IsAlive() ? camera.Background : NoCameraBackground;
         _fonts.BeginFrame();
+        _shapes.BeginFrame();
         _stats = default;
 
         Raylib.ClearBackground(Colors.ToRaylib(background));
@@ -102,6 +106,7 @@ internal sealed class Renderer : IDisposable
         _shadows.Dispose();
         _particles.Dispose();
         _fonts.Dispose();
+        _shapeAtlas.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -66,3 +66,36 @@ public sealed class SpriteShapesTests
         Assert.True(part[1].X >= side / 2, "the sweep starts toward the right (clockwise)");
     }
 }
+
+public sealed class ShapeRasterTests
+{
+    [Fact]
+    public void Masks_are_opaque_inside_clear_outside_soft_on_the_edge_and_the_ring_hugs_the_edge()
+    {
+        var m = ShapeRaster.Rasterize(SpriteShape.Circle, 40, 40);
+        byte Alpha(byte[] mask, int x, int y) => mask[(y * 40 + x) * 4 + 3];
+
+        Assert.Equal(255, Alpha(m.Fill, 20, 20));
+        Assert.Equal(0, Alpha(m.Fill, 1, 1));
+        // Along the middle row the edge is a gradient over about one pixel, not a step.
+        var edge = Enumerable.Range(0, 40).Select(x => Alpha(m.Fill, x, 20)).Where(a => a is > 0 and < 255).ToList();
+        Assert.InRange(edge.Count, 1, 4);
+        Assert.Equal(0, Alpha(m.Ring, 20, 20));
+        Assert.True(Alpha(m.Ring, 1, 20) > 100, "the outline lies at the edge");
+        // Shading: brighter at the top than at the bottom.
+        Assert.True(m.Fill[(5 * 40 + 20) * 4] > m.Fill[(34 * 40 + 20) * 4]);
+    }
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(31.2f, 32)]
+    [InlineData(33f, 34)]
+    [InlineData(100f, 100)]
+    [InlineData(101f, 100)]
+    [InlineData(300f, 304)]
+    [InlineData(5000f, 480)]
+    public void Drawn_sizes_map_to_a_few_mask_sizes_within_a_few_percent(float pixels, int mask)
+    {
+        Assert.Equal(mask, ShapeAtlas.Quantize(pixels));
+    }
+}
