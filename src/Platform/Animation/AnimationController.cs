@@ -17,7 +17,8 @@ public sealed class AnimationController : Component
 
     public Avatar? Avatar { get; set; }
 
-    /// <summary>Seconds the parameter has held its current value; the renderer phases its motion by it.</summary>
+    /// <summary>Game seconds this controller has animated (it stands still while the game is paused); the renderer
+    /// phases its procedural motion by it.</summary>
     public float Clock { get; internal set; }
 
     public void SetBool(string name, bool value) => _bools[name] = value;

@@ -8,24 +8,44 @@ public sealed class AudioClip(string name, float lengthSeconds = 0.5f) : IShared
     public override string ToString() => $"AudioClip({Name})";
 }
 
+/// <summary>
+/// Plays a clip at its node. Sound runs in real time, so a paused game (time scale 0) lets a playing clip finish.
+/// </summary>
 public sealed class AudioSource : Component
 {
+    private float _volume = 1f;
+    private bool _playing;
+
     public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+
+    /// <summary>0 to 1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = AudioSystem.ClampVolume(value);
+    }
+
     public bool Loop { get; set; }
     public bool PlayOnCreate { get; set; }
-    public bool IsPlaying { get; private set; }
     public int PlayCount { get; private set; }
 
+    /// <summary>Real time of the last play, or NaN before the first.</summary>
+    public float PlayedAt { get; private set; } = float.NaN;
+
+    /// <summary>Playing from the last <see cref="Play"/> until <see cref="Stop"/> or, unless looping, the clip's end.</summary>
+    public bool IsPlaying => _playing && Clip is not null && (Loop || Runtime.Clock.RealTime - PlayedAt < Clip.Length);
+
+    /// <summary>Starts the clip from its beginning (again, when it is playing). Without a clip nothing happens.</summary>
     public void Play()
     {
         if (Clip is null) return;
-        IsPlaying = true;
+        _playing = true;
         PlayCount++;
+        PlayedAt = Runtime.Clock.RealTime;
         Runtime.Audio.Request(this);
     }
 
-    public void Stop() => IsPlaying = false;
+    public void Stop() => _playing = false;
 
     protected internal override void OnCreated()
     {
@@ -41,8 +61,17 @@ public sealed class AudioSystem
 {
     private readonly List<AudioSource> _requests = [];
 
-    /// <summary>Volume of all output, 0 to 1.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    private float _masterVolume = 1f;
+
+    /// <summary>Volume of all output, 0 to 1 (the options panel's sound switch sets 0 or 1).</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = ClampVolume(value);
+    }
+
+    /// <summary>Volumes outside 0..1 are clamped; one that is not a number is silence.</summary>
+    internal static float ClampVolume(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     public List<AudioSource> Sources { get; } = [];
 

@@ -32,9 +32,13 @@ public sealed class InputState
 
     public bool WasKeyPressed(Key key) => _keys.Contains(key);
 
-    /// <summary>Whether the finger with this id is over an interface element that takes pointer events.</summary>
+    /// <summary>
+    /// Whether the finger with this id is over an interface element that takes pointer events; false when no such
+    /// finger is on the screen. A negative id asks about the mouse pointer.
+    /// </summary>
     public bool IsPointerOverInterface(int fingerId)
     {
+        if (fingerId < 0) return OverInterface(PointerPosition);
         foreach (var t in _touches) if (t.FingerId == fingerId) return OverInterface(t.Position);
         return false;
     }
@@ -52,24 +56,27 @@ public sealed class InputState
             if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) _previous.Add(t);
         _touches.Clear();
 
-        foreach (var raw in _raw.Touches)
+        // Fingers keep the order in which they went down, so touch 0 is the oldest finger on the screen; a finger that
+        // lifted keeps its place for the one frame that reports its end, where it was last seen.
+        foreach (var p in _previous)
         {
-            int prev = IndexOf(_previous, raw.FingerId);
-            if (prev < 0)
+            int now = IndexOf(_raw.Touches, p.FingerId);
+            if (now < 0)
             {
-                _touches.Add(new Touch(raw.FingerId, raw.Position, Vector2.Zero, raw.Canceled ? TouchPhase.Canceled : TouchPhase.Began));
+                _touches.Add(new Touch(p.FingerId, p.Position, Vector2.Zero, TouchPhase.Ended));
                 continue;
             }
-            Vector2 delta = raw.Position - _previous[prev].Position;
+            var raw = _raw.Touches[now];
+            Vector2 delta = raw.Position - p.Position;
             var phase = raw.Canceled ? TouchPhase.Canceled : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
             _touches.Add(new Touch(raw.FingerId, raw.Position, delta, phase));
         }
-        // Fingers that lifted report Ended once, where they were last seen.
-        foreach (var p in _previous)
-            if (IndexOf(_raw.Touches, p.FingerId) < 0)
-                _touches.Add(new Touch(p.FingerId, p.Position, Vector2.Zero, TouchPhase.Ended));
+        foreach (var raw in _raw.Touches)
+            if (IndexOf(_previous, raw.FingerId) < 0)
+                _touches.Add(new Touch(raw.FingerId, raw.Position, Vector2.Zero, raw.Canceled ? TouchPhase.Canceled : TouchPhase.Began));
 
-        bool primaryDown = IndexOf(_raw.Touches, 0) >= 0;
+        int primary = IndexOf(_raw.Touches, 0);
+        bool primaryDown = primary >= 0 && !_raw.Touches[primary].Canceled;
         PrimaryButtonDown = primaryDown && !_primaryWasDown;
         PrimaryButtonUp = !primaryDown && _primaryWasDown;
         PrimaryButtonHeld = primaryDown;

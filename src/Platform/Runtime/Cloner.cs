@@ -7,15 +7,24 @@ namespace JigsawSquad.Platform;
 
 /// <summary>
 /// Copies a node tree with its components and their field values. References that point inside the source tree point
-/// inside the copy; shared assets stay shared; lists, arrays and plain data objects are copied so that the copy
-/// shares no mutable state with its source.
+/// inside the copy; shared assets and the runtime's own services stay shared; lists, arrays, dictionaries, sets,
+/// structs holding references and plain data objects are copied so that the copy shares no mutable state with its
+/// source. Delegates bound to a component of the tree, directly or through a lambda's captures, are bound to the copy.
 /// </summary>
 internal sealed class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ComponentFieldCache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> PlainFieldCache = new();
-    private static readonly FieldInfo EnabledField =
-        typeof(Component).GetField($"<{nameof(Component.Enabled)}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
+
+    /// <summary>Services of the runtime a component may keep a reference to; one per runtime, never copied.</summary>
+    private static readonly HashSet<Type> RuntimeServices =
+    [
+        typeof(SceneRuntime), typeof(GameClock), typeof(InputState), typeof(Scheduler), typeof(Tweener),
+        typeof(Log), typeof(RandomSource), typeof(PrefsStore), typeof(PhysicsWorld), typeof(Layers), typeof(PointerRouter),
+        typeof(NavigationWorld), typeof(AudioSystem), typeof(Haptics), typeof(DebugDraw), typeof(SceneLighting),
+        typeof(ScreenInfo),
+    ];
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
@@ -39,7 +48,8 @@ internal sealed class Cloner
         };
         if (!source.ActiveSelf) copy.SetActive(false);
         _map[source] = copy;
-        foreach (var child in source.Children) CopyNodes(child).SetParent(copy, worldPositionStays: false);
+        foreach (var child in source.Children)
+            if (!child.IsDestroyed) CopyNodes(child).SetParent(copy, worldPositionStays: false);
         return copy;
     }
 
@@ -48,7 +58,11 @@ internal sealed class Cloner
         // Two passes: every component exists before any field is copied, so references between them can be remapped.
         var pairs = new List<(Component From, Component To)>();
         CreateComponents(source, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to);
+        foreach (var (from, to) in pairs)
+        {
+            to.Enabled = from.Enabled;
+            foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, CopyValue(f.GetValue(from)));
+        }
     }
 
     private void CreateComponents(SceneNode source, List<(Component, Component)> pairs)
@@ -63,13 +77,8 @@ internal sealed class Cloner
             target.ComponentList.Add(copy);
             pairs.Add((c, copy));
         }
-        foreach (var child in source.Children) CreateComponents(child, pairs);
-    }
-
-    private void CopyFields(object from, object to)
-    {
-        if (from is Component) EnabledField.SetValue(to, EnabledField.GetValue(from));
-        foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, CopyValue(f.GetValue(from)));
+        foreach (var child in source.Children)
+            if (!child.IsDestroyed) CreateComponents(child, pairs);
     }
 
     /// <summary>Instance fields declared below the runtime's own base classes.</summary>
@@ -87,7 +96,7 @@ internal sealed class Cloner
         {
             case null:
                 return null;
-            case string or ISharedAsset or Type or SceneRuntime:
+            case string or ISharedAsset or MemberInfo:
                 return value;
             case SceneObject so:
                 return _map.TryGetValue(so, out var mapped) ? mapped : so;
@@ -95,46 +104,111 @@ internal sealed class Cloner
                 return RemapDelegate(d);
         }
         var type = value.GetType();
-        if (type.IsValueType) return value; // Structs here hold numbers, vectors and colours.
+        if (type.IsValueType) return HoldsReferences(type) ? CopyFieldByField(value, type) : value;
+        // A running tween belongs to the runtime's tween list; a copy would animate nothing.
+        if (RuntimeServices.Contains(type) || value is Tween) return value;
         if (_map.TryGetValue(value, out var seen)) return seen;
 
-        if (value is Array array)
+        if (value is Array array) return CopyArray(array);
+        if (type.IsGenericType)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            _map[value] = copy;
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(Dictionary<,>)) return CopyDictionary((IDictionary)value, type);
+            if (definition == typeof(HashSet<>)) return CopyHashSet((IEnumerable)value, type);
+            if (value is IList list && type.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                var copy = (IList)Activator.CreateInstance(type)!;
+                _map[value] = copy;
+                foreach (var item in list) copy.Add(CopyValue(item));
+                return copy;
+            }
+        }
+        // A plain data object (a column of slots, a bound event, an owned helper): copy it field by field.
+        return CopyFieldByField(value, type);
+    }
+
+    private object CopyFieldByField(object value, Type type)
+    {
+        // For a struct this is a fresh box; setting its fields fills the box, which the caller stores.
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        if (!type.IsValueType) _map[value] = copy;
+        foreach (var f in AllFields(type)) f.SetValue(copy, CopyValue(f.GetValue(value)));
+        return copy;
+    }
+
+    private Array CopyArray(Array array)
+    {
+        var copy = (Array)array.Clone();
+        _map[array] = copy;
+        var element = array.GetType().GetElementType()!;
+        if (element.IsValueType && !HoldsReferences(element)) return copy;
+        if (array.Rank == 1)
+        {
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i)), i);
             return copy;
         }
-        if (value is IList list && type.IsGenericType)
+        // Several dimensions: walk every index in row-major order.
+        var index = new int[array.Rank];
+        for (int d = 0; d < index.Length; d++) index[d] = array.GetLowerBound(d);
+        for (int n = 0; n < array.Length; n++)
         {
-            var copy = (IList)Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            foreach (var item in list) copy.Add(CopyValue(item));
-            return copy;
+            copy.SetValue(CopyValue(array.GetValue(index)), index);
+            for (int d = index.Length - 1; d >= 0; d--)
+            {
+                if (++index[d] <= array.GetUpperBound(d)) break;
+                index[d] = array.GetLowerBound(d);
+            }
         }
-        if (value is IDictionary dict && type.IsGenericType)
+        return copy;
+    }
+
+    private IDictionary CopyDictionary(IDictionary source, Type type)
+    {
+        // Keep the source's key comparer (an ordinal-ignore-case table stays one).
+        var comparer = type.GetProperty("Comparer")!.GetValue(source);
+        var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+        _map[source] = copy;
+        foreach (DictionaryEntry e in source) copy[CopyValue(e.Key)!] = CopyValue(e.Value);
+        return copy;
+    }
+
+    private object CopyHashSet(IEnumerable source, Type type)
+    {
+        // Rebuilt rather than copied field by field: remapped members hash differently from the originals.
+        var comparer = type.GetProperty("Comparer")!.GetValue(source);
+        var copy = Activator.CreateInstance(type, comparer)!;
+        _map[source] = copy;
+        var add = type.GetMethod("Add")!;
+        var argument = new object?[1];
+        foreach (var item in source)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
-            _map[value] = copy;
-            foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key)!] = CopyValue(e.Value);
-            return copy;
+            argument[0] = CopyValue(item);
+            add.Invoke(copy, argument);
         }
-        // A plain data object (a column of slots, a bound event): copy it field by field.
-        var plain = RuntimeHelpers.GetUninitializedObject(type);
-        _map[value] = plain;
-        foreach (var f in AllFields(type)) f.SetValue(plain, CopyValue(f.GetValue(value)));
-        return plain;
+        return copy;
     }
 
     private static FieldInfo[] AllFields(Type type) => PlainFieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
-        for (var ty = t; ty is not null && ty != typeof(object); ty = ty.BaseType)
+        for (var ty = t; ty is not null && ty != typeof(object) && ty != typeof(ValueType); ty = ty.BaseType)
             fields.AddRange(ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return fields.ToArray();
     });
 
-    /// <summary>A listener bound to a method of a component inside the tree is bound to the copy's component.</summary>
+    /// <summary>Whether a struct type has a reference anywhere among its fields (numbers, vectors and colours do not).</summary>
+    private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (!ft.IsValueType || (ft != t && HoldsReferences(ft))) return true;
+        }
+        return false;
+    });
+
+    /// <summary>A listener bound to a component inside the tree, or to a lambda capturing one, is bound to the copy.</summary>
     private Delegate RemapDelegate(Delegate d)
     {
         var parts = d.GetInvocationList();
@@ -143,13 +217,37 @@ internal sealed class Cloner
         for (int i = 0; i < parts.Length; i++)
         {
             var p = parts[i];
-            if (p.Target is SceneObject so && _map.TryGetValue(so, out var target))
+            object? target = p.Target switch
             {
-                remapped[i] = Delegate.CreateDelegate(p.GetType(), target, p.Method);
-                changed = true;
+                SceneObject so => _map.GetValueOrDefault(so),
+                { } closure when IsClosure(closure.GetType()) && CapturesTree(closure) => CopyValue(closure),
+                _ => null,
+            };
+            if (target is null)
+            {
+                remapped[i] = p;
+                continue;
             }
-            else remapped[i] = p;
+            remapped[i] = Delegate.CreateDelegate(p.GetType(), target, p.Method);
+            changed = true;
         }
         return changed ? Delegate.Combine(remapped)! : d;
+    }
+
+    private static bool IsClosure(Type type) => type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
+
+    /// <summary>
+    /// Whether a lambda's captured variables reach into the tree being copied. Only then is the capture copied:
+    /// lambdas of scene data that capture outside nodes or counters keep sharing them.
+    /// </summary>
+    private bool CapturesTree(object closure)
+    {
+        foreach (var f in AllFields(closure.GetType()))
+        {
+            var v = f.GetValue(closure);
+            if (v is SceneObject so && _map.ContainsKey(so)) return true;
+            if (v is not null && !ReferenceEquals(v, closure) && IsClosure(v.GetType()) && CapturesTree(v)) return true;
+        }
+        return false;
     }
 }

@@ -9,7 +9,8 @@ internal sealed class ComponentRegistry
     private readonly List<Component> _all = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly Stack<List<Component>> _creationBatches = new();
+    private readonly List<Component> _creationBatch = [];
+    private int _creationDepth;
     private long _nextSequence;
     private bool _needsSweep;
 
@@ -24,41 +25,53 @@ internal sealed class ComponentRegistry
     public void Register(Component c, SceneRuntime runtime)
     {
         c.Sequence = _nextSequence++;
-        c.Order = ComponentTypeInfo.Of(c.GetType()).ExecutionOrder;
+        c.Info = ComponentTypeInfo.Of(c.GetType());
+        c.Order = c.Info.ExecutionOrder;
         _all.Add(c);
         c.State = ComponentState.AwaitingCreation;
         c.Attach(runtime);
         if (c.Node.ActiveInHierarchy) Create(c);
     }
 
-    /// <summary>A node became active in the hierarchy: components that waited for that get created now.</summary>
+    /// <summary>
+    /// A node has just become active in the hierarchy (its subtree's flags are already up to date): components of the
+    /// subtree that waited for that join the open creation batch.
+    /// </summary>
     public void NodeActivated(SceneNode node)
     {
         foreach (var c in node.ComponentList)
             if (c.State == ComponentState.AwaitingCreation && !c.IsDestroyed) Create(c);
         foreach (var child in node.ChildList)
-            if (child.ActiveSelf) NodeActivated(child);
+            if (child.ActiveInHierarchy) NodeActivated(child);
     }
 
-    public void BeginCreationBatch() => _creationBatches.Push([]);
+    /// <summary>
+    /// Opens a batch of creations; batches nest into the outermost one, so a scene build (or an activation) creates
+    /// everything it brought in together, after it is complete.
+    /// </summary>
+    public void BeginCreationBatch() => _creationDepth++;
 
-    /// <summary>Runs OnCreated for everything registered since the matching begin, by execution order then creation order.</summary>
+    /// <summary>Closing the outermost batch runs OnCreated for all of it, by execution order then creation order.</summary>
     public void EndCreationBatch()
     {
-        var batch = _creationBatches.Pop();
-        batch.Sort(CompareOrder);
+        if (--_creationDepth > 0 || _creationBatch.Count == 0) return;
+        // Detach the batch first: hooks it runs (a clone inside OnCreated) create their own, at once.
+        var batch = _creationBatch.ToArray();
+        _creationBatch.Clear();
+        Array.Sort(batch, CompareOrder);
         foreach (var c in batch) RunCreated(c);
     }
 
     private void Create(Component c)
     {
-        if (_creationBatches.Count > 0) _creationBatches.Peek().Add(c);
+        if (_creationDepth > 0) _creationBatch.Add(c);
         else RunCreated(c);
     }
 
     private void RunCreated(Component c)
     {
-        if (c.IsDestroyed || c.State != ComponentState.AwaitingCreation) return;
+        // A node deactivated while its batch waited keeps its components waiting for the next activation.
+        if (c.IsDestroyed || c.State != ComponentState.AwaitingCreation || !c.Node.ActiveInHierarchy) return;
         c.State = ComponentState.Created;
         _pendingStart.Add(c);
         c.OnCreated();
@@ -70,37 +83,41 @@ internal sealed class ComponentRegistry
         while (_pendingStart.Count > 0)
         {
             _startBatch.Clear();
-            for (int i = _pendingStart.Count - 1; i >= 0; i--)
+            int kept = 0;
+            for (int i = 0; i < _pendingStart.Count; i++)
             {
                 var c = _pendingStart[i];
-                if (c.IsDestroyed) { _pendingStart.RemoveAt(i); continue; }
-                if (!c.Enabled || !c.Node.ActiveInHierarchy) continue;
-                _startBatch.Add(c);
-                _pendingStart.RemoveAt(i);
+                if (c.IsDestroyed) continue;
+                if (c.Enabled && c.Node.ActiveInHierarchy) _startBatch.Add(c);
+                else _pendingStart[kept++] = c;
             }
+            _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
             if (_startBatch.Count == 0) return;
             _startBatch.Sort(CompareOrder);
             foreach (var c in _startBatch)
             {
                 if (c.IsDestroyed) continue;
+                // An earlier start of the batch may have disabled it or its node: it waits again.
+                if (!c.Enabled || !c.Node.ActiveInHierarchy) { _pendingStart.Add(c); continue; }
                 c.State = ComponentState.Started;
-                var info = ComponentTypeInfo.Of(c.GetType());
-                if (info.HasFrame) InsertOrdered(FrameList, c);
-                if (info.HasFixedStep) InsertOrdered(FixedList, c);
-                if (info.HasDebugDraw) InsertOrdered(DebugDrawList, c);
+                c.RefreshLive();
+                if (c.Info.HasFrame) InsertOrdered(FrameList, c);
+                if (c.Info.HasFixedStep) InsertOrdered(FixedList, c);
+                if (c.Info.HasDebugDraw) InsertOrdered(DebugDrawList, c);
                 c.OnStarted();
             }
         }
+        _startBatch.Clear();
     }
 
     public void AddIkTarget(Component animationController) => IkList.Add(animationController);
 
-    public static bool IsLive(Component c) =>
-        !c.IsDestroyed && c.State == ComponentState.Started && c.Enabled && c.Node.ActiveInHierarchy;
+    public static bool IsLive(Component c) => c.Live;
 
     public void MarkDestroyed(Component c)
     {
         c.IsDestroyed = true;
+        c.Live = false;
         _needsSweep = true;
     }
 
@@ -132,6 +149,7 @@ internal sealed class ComponentRegistry
     {
         _all.Clear();
         _pendingStart.Clear();
+        _creationBatch.Clear();
         FrameList.Clear();
         FixedList.Clear();
         DebugDrawList.Clear();

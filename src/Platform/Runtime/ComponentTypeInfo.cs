@@ -28,7 +28,9 @@ internal sealed class ComponentTypeInfo
 
     private static bool Overrides(Type type, string method)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        // By signature, so a game class's own overload of the same name cannot make the lookup ambiguous.
+        Type[] parameters = method == nameof(Component.OnIkPass) ? [typeof(int)] : Type.EmptyTypes;
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace JigsawSquad.Platform;
 
 public sealed partial class SceneRuntime
@@ -8,47 +10,51 @@ public sealed partial class SceneRuntime
         _current = this;
         Clock.BeginFrame(deltaSeconds);
         Input.Sample();
+        // Shapes of the last frame go now, so that any hook of this one can draw and the host sees them all.
+        Debug.BeginFrame();
         Registry.RunPendingStarts();
 
         while (Clock.TakeFixedStep())
         {
             Registry.RunPendingStarts();
-            RunHook(Registry.FixedList, Hook.FixedStep);
+            RunFixedStepHooks(Registry.FixedList);
             Physics.Step();
         }
 
         Interface.Dispatch();
 
         Registry.RunPendingStarts();
-        RunHook(Registry.FrameList, Hook.Frame);
+        RunFrameHooks(Registry.FrameList);
 
         Scheduler.RunDue();
-        Tweens.Advance(Clock.DeltaTime);
+        Tweens.Advance(Clock.FrameDeltaTime);
 
         RunIkPass();
-        Debug.BeginFrame();
-        if (Debug.Enabled) RunHook(Registry.DebugDrawList, Hook.DebugDraw);
+        if (Debug.Enabled) RunDebugDrawHooks(Registry.DebugDrawList);
 
         EndOfFrame();
     }
 
-    private enum Hook { Frame, FixedStep, DebugDraw }
+    // One loop per hook keeps the per-component cost to one flag and one call. Components that start meanwhile join
+    // the lists between loops, never during one, and destroyed ones are swept at the end of the frame, so the lists
+    // keep their contents while a loop walks them; only a scene replaced from inside a hook empties them (null slots).
 
-    private static void RunHook(List<Component> list, Hook hook)
+    private static void RunFrameHooks(List<Component> list)
     {
-        // Components added meanwhile join at their start, never mid-iteration; destroyed ones are skipped.
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!ComponentRegistry.IsLive(c)) continue;
-            switch (hook)
-            {
-                case Hook.Frame: c.OnFrame(); break;
-                case Hook.FixedStep: c.OnFixedStep(); break;
-                case Hook.DebugDraw: c.OnDebugDraw(); break;
-            }
-        }
+        foreach (var c in CollectionsMarshal.AsSpan(list))
+            if (c is { Live: true }) c.OnFrame();
+    }
+
+    private static void RunFixedStepHooks(List<Component> list)
+    {
+        foreach (var c in CollectionsMarshal.AsSpan(list))
+            if (c is { Live: true }) c.OnFixedStep();
+    }
+
+    private static void RunDebugDrawHooks(List<Component> list)
+    {
+        foreach (var c in CollectionsMarshal.AsSpan(list))
+            if (c is { Live: true }) c.OnDebugDraw();
     }
 
     private void RunIkPass()
@@ -58,13 +64,13 @@ public sealed partial class SceneRuntime
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var controller = list[i];
-            if (!ComponentRegistry.IsLive(controller)) continue;
-            if (controller is AnimationController ac) ac.Clock += Clock.DeltaTime;
+            if (!controller.Live) continue;
+            if (controller is AnimationController ac) ac.Clock += Clock.FrameDeltaTime;
             var components = controller.Node.ComponentList;
             for (int j = 0; j < components.Count; j++)
             {
                 var c = components[j];
-                if (ComponentRegistry.IsLive(c) && ComponentTypeInfo.Of(c.GetType()).HasIkPass) c.OnIkPass(0);
+                if (c.Live && c.Info.HasIkPass) c.OnIkPass(0);
             }
         }
     }

@@ -127,6 +127,9 @@ public sealed partial class SceneRuntime
         _destroyQueue.Clear();
         Registry.Sweep();
         Registry.Clear();
+        // Every delayed action and tween belonged to the old scene, owner or not.
+        Scheduler.Clear();
+        Tweens.Clear();
         Cameras.Clear();
         Physics.Clear();
         Physics.ResetContactMatrix();
@@ -199,6 +202,14 @@ public sealed partial class SceneRuntime
     public SceneNode Clone(SceneNode template, Vector3 position, Quaternion rotation, SceneNode? parent = null)
     {
         var copy = Cloner.CloneTree(template);
+        if (parent is not null && !parent.IsInScene)
+        {
+            // Under a template the copy becomes part of that template: scene data composing templates.
+            copy.SetParent(parent, worldPositionStays: false);
+            copy.Position = position;
+            copy.Rotation = rotation;
+            return copy;
+        }
         if (parent is not null)
         {
             copy.SetParentCore(parent, worldPositionStays: false, adopt: false);
@@ -228,7 +239,8 @@ public sealed partial class SceneRuntime
             Scheduler.Schedule(null, delaySeconds, () => Destroy(node));
             return;
         }
-        if (node.IsDestroyed || _destroyQueue.Contains(node)) return;
+        if (node.IsDestroyed || node.DestroyQueued) return;
+        node.DestroyQueued = true;
         _destroyQueue.Add(node);
     }
 

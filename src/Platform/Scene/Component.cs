@@ -7,32 +7,58 @@ namespace JigsawSquad.Platform;
 ///
 /// Hook order, once per frame of the runtime (<see cref="SceneRuntime.Frame"/>):
 /// <list type="number">
-/// <item>Input is sampled.</item>
+/// <item>Input is sampled; the debug shapes of the last frame are dropped.</item>
 /// <item><see cref="OnStarted"/> for every component created since starts last ran (execution order, then creation order).
-///       Pending starts also run before every fixed step and before the frame hooks: no component gets a step before its start.</item>
-/// <item>Fixed steps catch up with game time (0.02 s each, at most 0.1 s a frame): <see cref="OnFixedStep"/>, then
-///       trigger contacts that began in that step, <see cref="OnContact"/> on both sides.</item>
+///       Pending starts also run before every fixed step and before the frame hooks: no component gets a step before its
+///       start. A disabled component, or one on an inactive node, starts when it is next enabled and active.</item>
+/// <item>Fixed steps catch up with game time (0.02 s each, at most 0.1 s a frame): <see cref="OnFixedStep"/> (where
+///       <see cref="GameClock.DeltaTime"/> reads the fixed step), then trigger contacts that began in that step,
+///       <see cref="OnContact"/> on both sides.</item>
 /// <item>Interface pointer events: <see cref="OnDragBegin"/>, <see cref="OnDragMove"/>, <see cref="OnDragEnd"/> and clicks.</item>
 /// <item><see cref="OnFrame"/> for every live, enabled component on an active node.</item>
 /// <item>Delayed actions that fell due, then tweens advance and fire their completions.</item>
 /// <item><see cref="OnIkPass"/> on nodes with an animation controller; <see cref="OnDebugDraw"/> while debug drawing is on.</item>
 /// <item>End of frame: destroyed nodes leave the scene; a requested scene load happens last.</item>
 /// </list>
-/// <see cref="OnCreated"/> runs when the component joins a live scene on an active node (inside the clone call for clones;
-/// after the whole scene is built for scene data, by execution order); on an inactive node it waits until the node
-/// first becomes active. Classes run by <see cref="ExecutionOrderAttribute"/> (default 0, lower first).
+/// Every kind of hook runs by <see cref="ExecutionOrderAttribute"/> (default 0, lower first), then creation order.
+/// <see cref="OnCreated"/> runs when the component joins a live scene on a node active in the hierarchy: inside the
+/// clone call for clones, inside <see cref="SceneNode.AddComponent{T}"/> during play, and after the whole build for scene
+/// data. On an inactive node it waits until the node first becomes active; then the components of the newly active
+/// subtree are created together, by execution order, once the subtree reads as active. A time scale of 0 stops fixed
+/// steps, delayed actions and tweens; the other hooks still run, with a frame time of 0.
 /// </summary>
 public abstract class Component : SceneObject
 {
     /// <summary>The node this component is attached to.</summary>
     public SceneNode Node { get; internal set; } = null!;
 
-    /// <summary>A disabled component gets no frame, fixed-step, contact or pointer hooks.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>A disabled component gets no frame, fixed-step, contact or pointer hooks, and waits for its start.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            RefreshLive();
+        }
+    }
 
     internal ComponentState State;
     internal long Sequence;
     internal int Order;
+    internal ComponentTypeInfo Info = null!;
+
+    /// <summary>
+    /// Started, enabled, not destroyed, on a node active in the hierarchy: the component gets its hooks.
+    /// Kept up to date by every change of those four, so the frame loop reads one flag per component.
+    /// </summary>
+    internal bool Live;
+
+    internal void RefreshLive() =>
+        Live = State == ComponentState.Started && _enabled && !IsDestroyed && Node is not null && Node.ActiveInHierarchy;
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnStarted() { }

@@ -35,6 +35,9 @@ public sealed class SceneNode : SceneObject
     /// <summary>Not listed among the scene's nodes (the runtime's own helpers, default singletons).</summary>
     public bool IsHidden { get; internal set; }
 
+    /// <summary>Destroy was asked for; the node leaves the scene at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
+
     /// <summary>The runtime whose loaded scene holds this node; null for templates.</summary>
     public SceneRuntime? Runtime { get; internal set; }
 
@@ -80,13 +83,41 @@ public sealed class SceneNode : SceneObject
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Recomputes the flags of this subtree. Components that waited for their node's first activation are created
+    /// together, by execution order, once every flag of the subtree is up to date (so their OnCreated sees it active).
+    /// </summary>
     private void RefreshActiveInHierarchy()
     {
         bool now = _activeSelf && (_parent is null || _parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
-        _activeInHierarchy = now;
-        if (now) Runtime?.OnNodeActivated(this);
-        foreach (var c in _children) c.RefreshActiveInHierarchy();
+        var runtime = Runtime;
+        if (runtime is null)
+        {
+            SetActiveInHierarchy(now);
+            return;
+        }
+        runtime.Registry.BeginCreationBatch();
+        try
+        {
+            SetActiveInHierarchy(now);
+            if (now) runtime.OnNodeActivated(this);
+        }
+        finally
+        {
+            runtime.Registry.EndCreationBatch();
+        }
+    }
+
+    private void SetActiveInHierarchy(bool value)
+    {
+        _activeInHierarchy = value;
+        foreach (var c in _components) c.RefreshLive();
+        foreach (var child in _children)
+        {
+            bool childValue = value && child._activeSelf;
+            if (childValue != child._activeInHierarchy) child.SetActiveInHierarchy(childValue);
+        }
     }
 
     // ---- hierarchy ------------------------------------------------------------------------------
@@ -301,11 +332,10 @@ public sealed class SceneNode : SceneObject
         return list;
     }
 
-    /// <summary>On this node, then its descendants depth-first; inactive nodes are skipped unless asked.</summary>
+    /// <summary>On this node, then its descendants depth-first; nodes inactive in the hierarchy are skipped unless asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && IsInScene) return null;
-        if (!includeInactive && !_activeSelf) return null;
+        if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var c in _children)
@@ -325,7 +355,7 @@ public sealed class SceneNode : SceneObject
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && !_activeInHierarchy) return;
         foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in _children) child.CollectInChildren(list, includeInactive);
     }

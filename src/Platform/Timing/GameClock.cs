@@ -11,16 +11,26 @@ public sealed class GameClock
     public const float MaxCatchUp = 0.1f;
 
     private double _time;
+    private double _realTime;
     private double _fixedAccumulator;
 
     /// <summary>Scaled game time in seconds.</summary>
     public float Time => (float)_time;
     public double TimeAsDouble => _time;
 
-    /// <summary>Scaled duration of the current frame.</summary>
-    public float DeltaTime { get; private set; }
+    private float _frameDelta;
+    private bool _inFixedStep;
+
+    /// <summary>Scaled duration of the current frame; inside <see cref="Component.OnFixedStep"/> it is the fixed step.</summary>
+    public float DeltaTime => _inFixedStep ? FixedStep : _frameDelta;
+
+    /// <summary>Scaled duration of the current frame, wherever it is read.</summary>
+    public float FrameDeltaTime => _frameDelta;
 
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds since start: what sound and the host's effects run on while the game is paused.</summary>
+    public float RealTime => (float)_realTime;
 
     public float FixedDeltaTime => FixedStep;
 
@@ -32,10 +42,12 @@ public sealed class GameClock
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
+        _realTime += unscaledDelta;
+        _inFixedStep = false; // even if a fixed-step hook threw last frame
         float scale = TimeScale > 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
-        DeltaTime = unscaledDelta * scale;
-        _time += DeltaTime;
-        _fixedAccumulator += Math.Min(DeltaTime, MaxCatchUp);
+        _frameDelta = unscaledDelta * scale;
+        _time += _frameDelta;
+        _fixedAccumulator += Math.Min(_frameDelta, MaxCatchUp);
         FrameCount++;
     }
 
@@ -43,8 +55,13 @@ public sealed class GameClock
     internal bool TakeFixedStep()
     {
         // The small tolerance keeps 0.1 s of frames from losing a step to rounding.
-        if (_fixedAccumulator + 1e-7 < FixedStep) return false;
+        if (_fixedAccumulator + 1e-7 < FixedStep)
+        {
+            _inFixedStep = false;
+            return false;
+        }
         _fixedAccumulator -= FixedStep;
+        _inFixedStep = true;
         return true;
     }
 }

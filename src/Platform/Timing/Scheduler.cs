@@ -5,6 +5,8 @@ public sealed class Scheduler
 {
     private readonly record struct Entry(double Due, long Order, Component? Owner, Action Action);
 
+    internal const double DueSlack = 1e-6;
+
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _due = [];
     private readonly GameClock _clock;
@@ -15,14 +17,21 @@ public sealed class Scheduler
     public int PendingCount => _entries.Count;
 
     /// <summary>Runs <paramref name="action"/> once <paramref name="delaySeconds"/> of game time have passed.</summary>
-    public void Schedule(Component? owner, float delaySeconds, Action action) =>
-        _entries.Add(new Entry(_clock.TimeAsDouble + Math.Max(0f, delaySeconds), _nextOrder++, owner, action));
+    public void Schedule(Component? owner, float delaySeconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        // A delay that is not a number would never fall due; treat it, like a negative one, as "next time".
+        double delay = delaySeconds > 0f ? delaySeconds : 0.0;
+        _entries.Add(new Entry(_clock.TimeAsDouble + delay, _nextOrder++, owner, action));
+    }
 
     /// <summary>Runs the actions that fell due, earliest first; ones scheduled meanwhile wait for their own time.</summary>
     internal void RunDue()
     {
         if (_entries.Count == 0) return;
-        double now = _clock.TimeAsDouble + 1e-9;
+        // Frame times are floats (0.02f is a hair under 0.02): a microsecond of slack lets 25 frames of 0.02 s
+        // fulfil a delay of 0.5 s, as anyone reading the numbers would expect.
+        double now = _clock.TimeAsDouble + DueSlack;
         _due.Clear();
         int w = 0;
         for (int r = 0; r < _entries.Count; r++)

@@ -12,7 +12,8 @@ public abstract class Tween
     {
         Owner = owner;
         Target = target;
-        Duration = Math.Max(0f, duration);
+        // A duration that is not a positive number finishes at the first step instead of poisoning the target with NaN.
+        Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
 
     public Component? Owner { get; }
@@ -46,7 +47,8 @@ public abstract class Tween
     internal bool Advance(float dt)
     {
         Elapsed += dt;
-        float t = Duration <= 0f ? 1f : Math.Min(Elapsed / Duration, 1f);
+        // The same slack as delayed actions: float frame times add up a hair short of the duration.
+        float t = Elapsed + (float)Scheduler.DueSlack >= Duration ? 1f : Elapsed / Duration;
         Apply(t >= 1f ? 1f : Ease(t), t);
         if (t < 1f) return false;
         IsFinished = true;

@@ -1,0 +1,148 @@
+using System.Numerics;
+
+namespace JigsawSquad.Platform;
+
+/// <summary>Canvas bookkeeping: scale factors, placement over the window and drawing order.</summary>
+public sealed partial class PointerRouter
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _screenOrder = [];
+
+    /// <summary>Every canvas of the loaded scene, in creation order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// The placed screen canvases that are drawn, in drawing order (by sort order, then tree order): the later one
+    /// is drawn over the earlier one. As of the last layout.
+    /// </summary>
+    public IReadOnlyList<Canvas> ScreenCanvasesInDrawOrder => _screenOrder;
+
+    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _screenOrder.Remove(canvas);
+    }
+
+    /// <summary>
+    /// Gives every canvas its scale factor for the current window, places the top screen canvases over it and
+    /// works out their drawing order. Runs every frame before routing; hosts may call it again before drawing.
+    /// </summary>
+    public void LayOutCanvases()
+    {
+        _screenOrder.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsAlive()) continue;
+            if (canvas.IsPlacedOnScreen)
+            {
+                Place(canvas);
+                if (canvas.Enabled && canvas.Node.ActiveInHierarchy) _screenOrder.Add(canvas);
+            }
+        }
+        // Inner canvases and world canvases take the factor of the outermost canvas they are in.
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsAlive() || canvas.IsPlacedOnScreen) continue;
+            var outer = OutermostCanvas(canvas);
+            canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
+        }
+        SortByDrawOrder(_screenOrder);
+
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsAlive() || OutermostCanvas(canvas) != canvas) continue;
+            Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+            KeepAnchored(canvas.Node, size, pivot);
+        }
+    }
+
+    /// <summary>Keeps every rectangle below <paramref name="node"/> at its anchored position in its parent's current frame.</summary>
+    private static void KeepAnchored(SceneNode node, Vector2 frameSize, Vector2 framePivot)
+    {
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            Vector2 size = Vector2.Zero, pivot = new(0.5f, 0.5f);
+            if (child.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.KeepAnchored(rect.AnchorReferenceWithin(frameSize, framePivot));
+                size = rect.SizeWithin(frameSize);
+                pivot = rect.Pivot;
+            }
+            KeepAnchored(child, size, pivot);
+        }
+    }
+
+    private void Place(Canvas canvas)
+    {
+        var screen = _runtime.Screen;
+        float referenceHeight = canvas.ReferenceResolution.Y;
+        // A minimised window (height 0) keeps the last factor: a factor of 0 would divide drags by zero.
+        if (screen.Height > 0 && referenceHeight > 0f) canvas.ScaleFactor = screen.Height / referenceHeight;
+        float s = canvas.ScaleFactor;
+        canvas.Size = new Vector2(screen.Width, screen.Height) / s;
+
+        var node = canvas.Node;
+        var centre = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f);
+        var scale = new Vector3(s);
+        // Writing only on change keeps the subtree's cached world matrices valid from frame to frame.
+        if (node.Parent is null)
+        {
+            if (node.LocalPosition != centre) node.LocalPosition = centre;
+            if (node.LocalRotation != Quaternion.Identity) node.LocalRotation = Quaternion.Identity;
+            if (node.LocalScale != scale) node.LocalScale = scale;
+        }
+        else
+        {
+            Vector3 parentScale = node.Parent.LossyScale;
+            var local = new Vector3(SafeDiv(s, parentScale.X), SafeDiv(s, parentScale.Y), SafeDiv(s, parentScale.Z));
+            if (node.LocalScale != local) node.LocalScale = local;
+            if (node.Rotation != Quaternion.Identity) node.Rotation = Quaternion.Identity;
+            if (Vector3.DistanceSquared(node.Position, centre) > 1e-8f) node.Position = centre;
+        }
+
+        if (node.GetComponent<RectTransform>() is { } rect)
+        {
+            var middle = new Vector2(0.5f, 0.5f);
+            rect.AnchorMin = middle;
+            rect.AnchorMax = middle;
+            rect.Pivot = middle;
+            rect.SizeDelta = canvas.Size;
+        }
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
+
+    private static Canvas OutermostCanvas(Canvas canvas)
+    {
+        var outer = canvas;
+        for (var n = canvas.Node.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } c) outer = c;
+        return outer;
+    }
+
+    private void SortByDrawOrder(List<Canvas> list)
+    {
+        // Insertion sort: stable, allocation-free, and the list holds a handful of canvases.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && CompareDrawOrder(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder.CompareTo(b.SortOrder);
+        return TreeOrder.Compare(a.Node, b.Node, _runtime);
+    }
+}

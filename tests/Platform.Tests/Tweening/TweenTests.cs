@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace JigsawSquad.Platform.Tests;
+
+public class TweenTests
+{
+    private static (SceneRuntime Runtime, SceneNode Node, Recorder Owner) Scene()
+    {
+        SceneNode node = null!;
+        Recorder owner = null!;
+        var rt = TestRuntime.With(r =>
+        {
+            node = r.CreateNode("target");
+            owner = node.AddComponent<Recorder>();
+        });
+        return (rt, node, owner);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 8, 0.2f)]   // the merge punch
+    [InlineData(0.3f, 10, 1f)]
+    [InlineData(0.25f, 1, 0f)]
+    public void Punch_scale_swings_around_its_start_and_ends_exactly_on_it(float duration, int vibrato, float elasticity)
+    {
+        var (rt, node, owner) = Scene();
+        var start = new Vector3(0.7f, 1.3f, 2f);
+        node.LocalScale = start;
+        int completions = 0;
+        rt.Tweens.PunchScale(owner, node, new Vector3(-1f / 3f), duration, vibrato, elasticity).OnComplete(() => completions++);
+        float smallest = float.MaxValue, largest = float.MinValue;
+        for (int i = 0; i < 100; i++)
+        {
+            rt.Frame(1f / 60f);
+            smallest = MathF.Min(smallest, node.LocalScale.X);
+            largest = MathF.Max(largest, node.LocalScale.X);
+        }
+        Assert.Equal(start, node.LocalScale);
+        Assert.Equal(1, completions);
+        Assert.True(smallest < start.X - 0.1f, $"smallest {smallest}");
+        if (elasticity > 0f && vibrato > 1) Assert.True(largest > start.X + 0.001f, $"largest {largest}");
+    }
+
+    [Fact]
+    public void Scale_height_and_fade_reach_their_targets_with_out_quad_and_complete_once()
+    {
+        var (rt, node, owner) = Scene();
+        var label = node.AddComponent<TextLabel>();
+        label.Color = Color.White;
+        int completions = 0;
+        rt.Tweens.ScaleTo(owner, node, new Vector3(3f), 1f).OnComplete(() => completions++);
+        rt.Tweens.MoveLocalY(owner, node, 5f, 1f).OnComplete(() => completions++);
+        rt.Tweens.FadeText(owner, label, 0f, 1f).OnComplete(() => completions++);
+
+        rt.Frames(25); // half way: out-quad has covered three quarters
+        Assert.Equal(1f + 2f * 0.75f, node.LocalScale.X, 3);
+        Assert.Equal(5f * 0.75f, node.LocalPosition.Y, 3);
+        Assert.Equal(0.25f, label.Color.A, 3);
+
+        rt.Frames(30);
+        Assert.Equal(new Vector3(3f), node.LocalScale);
+        Assert.Equal(5f, node.LocalPosition.Y);
+        Assert.Equal(0f, label.Color.A);
+        Assert.Equal(3, completions);
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 0f)]     // through 0, not through 180
+    [InlineData(10f, 350f, 0f)]
+    [InlineData(0f, 270f, 315f)]    // -90 the short way
+    [InlineData(0f, 90f, 45f)]
+    public void Rotate_local_turns_the_shortest_way(float fromY, float toY, float halfWayY)
+    {
+        var (rt, node, owner) = Scene();
+        node.LocalEulerAngles = new Vector3(0f, fromY, 0f);
+        var tween = rt.Tweens.RotateLocalTo(owner, node, new Vector3(0f, toY, 0f), 1f);
+        tween.SetEase(Easing.Linear);
+        rt.Frames(25);
+        Assert.Equal(halfWayY, Wrap(node.LocalEulerAngles.Y), 1);
+        rt.Frames(30);
+        Assert.True(MathF.Abs(Quaternion.Dot(node.LocalRotation, Rotations.Euler(0f, toY, 0f))) > 0.99999f);
+    }
+
+    private static float Wrap(float degrees) => degrees > 359.5f ? degrees - 360f : degrees;
+
+    [Fact]
+    public void Kill_stops_every_tween_of_a_node_without_completing_and_leaves_others_running()
+    {
+        var (rt, node, owner) = Scene();
+        var other = rt.CreateNode("other");
+        int completions = 0;
+        rt.Tweens.ScaleTo(owner, node, new Vector3(3f), 1f).OnComplete(() => completions++);
+        rt.Tweens.MoveLocalY(owner, node, 5f, 1f).OnComplete(() => completions++);
+        rt.Tweens.MoveLocalY(owner, other, 5f, 1f).OnComplete(() => completions += 10);
+        rt.Frames(10);
+        var frozen = (node.LocalScale, node.LocalPosition);
+
+        Assert.Equal(2, rt.Tweens.Kill(node));
+        rt.Frames(60);
+        Assert.Equal(frozen, (node.LocalScale, node.LocalPosition));
+        Assert.Equal(10, completions);
+        Assert.Equal(5f, other.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void A_tween_whose_target_is_destroyed_stops_silently()
+    {
+        var (rt, _, owner) = Scene();
+        var target = rt.CreateNode("doomed");
+        var label = rt.CreateNode("label").AddComponent<TextLabel>();
+        int completions = 0;
+        rt.Tweens.ScaleTo(owner, target, new Vector3(3f), 0.2f).OnComplete(() => completions++);
+        rt.Tweens.FadeText(owner, label, 0f, 0.2f).OnComplete(() => completions++);
+        rt.Frame(TestRuntime.Step);
+        rt.Destroy(target);
+        rt.Destroy(label.Node);
+        rt.Frames(20);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, rt.Tweens.ActiveCount);
+    }
+}
