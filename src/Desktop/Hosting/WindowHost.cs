@@ -82,7 +82,7 @@ internal static class WindowHost
             }
             FrameCostReport? report = settings.ReportFrameCost ? meter.Report() : null;
             if (report is not null) Console.WriteLine(report);
-            return new WindowRunResult(0, frames, settings.CapturePixels ? pixels : null, report, null, output is RaylibSoundOutput);
+            return new WindowRunResult(0, frames, settings.CapturePixels ? pixels : null, report, null, output is RaylibSoundOutput, renderer.Stats);
         }
         finally
         {

@@ -35,4 +35,6 @@ internal sealed record Screenshot(int Width, int Height, byte[] Rgba)
     }
 }
 
-internal sealed record WindowRunResult(int ExitCode, int FramesRun, Screenshot? Pixels, FrameCostReport? FrameCost, string? Error, bool AudioDevice = false);
+/// <summary>How a window run ended; <see cref="LastFrame"/> says what the renderer drew in the last frame.</summary>
+internal sealed record WindowRunResult(int ExitCode, int FramesRun, Screenshot? Pixels, FrameCostReport? FrameCost, string? Error,
+    bool AudioDevice = false, RenderStats LastFrame = default);

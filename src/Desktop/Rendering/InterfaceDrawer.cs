@@ -14,7 +14,6 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
     private const float DisabledBrightness = 0.55f;
     private const float DisabledAlpha = 0.85f;
 
-    private readonly List<Canvas> _screenCanvases = [];
     private readonly List<(Canvas Canvas, float Depth)> _worldCanvases = [];
 
     public int ElementsDrawn { get; private set; }
@@ -69,7 +68,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
     {
         ElementsDrawn = 0;
         _worldCanvases.Clear();
-        foreach (var root in runtime.RootNodes) CollectCanvases(root, _worldCanvases, null, view);
+        foreach (var root in runtime.RootNodes) CollectWorldCanvases(root, _worldCanvases, view);
         _worldCanvases.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (canvas, depth) in _worldCanvases)
         {
@@ -81,36 +80,28 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
 
     public void DrawScreenCanvases(SceneRuntime runtime)
     {
-        _screenCanvases.Clear();
-        foreach (var root in runtime.RootNodes) CollectCanvases(root, null, _screenCanvases, default);
-        // List.Sort is not stable; the insertion sort keeps tree order among equal sort orders.
-        for (int i = 1; i < _screenCanvases.Count; i++)
-        {
-            var c = _screenCanvases[i];
-            int j = i - 1;
-            while (j >= 0 && _screenCanvases[j].SortOrder > c.SortOrder) { _screenCanvases[j + 1] = _screenCanvases[j]; j--; }
-            _screenCanvases[j + 1] = c;
-        }
+        // The interface system places screen canvases and orders them (sort order, then tree order) as of its last
+        // layout; laying out again here catches what the frame's hooks changed after the pointer was routed.
+        runtime.Interface.LayOutCanvases();
         var placement = Placement.Screen(runtime.Screen.Height);
-        foreach (var canvas in _screenCanvases) DrawTree(canvas.Node, placement, Tint.None);
+        foreach (var canvas in runtime.Interface.ScreenCanvasesInDrawOrder) DrawTree(canvas.Node, placement, Tint.None);
     }
 
-    /// <summary>Finds the outermost canvases in tree order (a canvas inside another is drawn as part of it).</summary>
-    private static void CollectCanvases(SceneNode node, List<(Canvas, float)>? world, List<Canvas>? screen, in CameraView view)
+    /// <summary>Finds the outermost world canvases in front of the camera (a canvas inside another is drawn with it).</summary>
+    private static void CollectWorldCanvases(SceneNode node, List<(Canvas, float)> world, in CameraView view)
     {
         if (!node.ActiveSelf) return;
         var canvas = node.GetComponent<Canvas>();
-        if (canvas.IsAlive() && canvas!.Enabled)
+        if (canvas.IsAlive())
         {
-            if (canvas.Mode == CanvasMode.World && world is not null)
+            if (canvas.Enabled && canvas.Mode == CanvasMode.World)
             {
                 float depth = view.ToView(node.Position).Z;
                 if (depth > view.Near) world.Add((canvas, depth));
             }
-            else if (canvas.Mode == CanvasMode.Screen) screen?.Add(canvas);
             return;
         }
-        for (int i = 0; i < node.ChildCount; i++) CollectCanvases(node.GetChild(i), world, screen, view);
+        for (int i = 0; i < node.ChildCount; i++) CollectWorldCanvases(node.GetChild(i), world, view);
     }
 
     private void DrawTree(SceneNode node, in Placement placement, Tint tint)

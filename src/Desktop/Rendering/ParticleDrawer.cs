@@ -11,7 +11,7 @@ namespace JigsawSquad.Desktop;
 /// </summary>
 internal sealed class ParticleDrawer : IDisposable
 {
-    private readonly Texture2D _disc = SoftTextures.SoftDisc(32, 0.35f);
+    private readonly Texture2D _disc = SoftTextures.SoftDisc(32, 0.55f);
     private readonly ConditionalWeakTable<ParticleEffect, Origin> _origins = [];
 
     private sealed class Origin

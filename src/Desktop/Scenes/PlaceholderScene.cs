@@ -1,4 +1,5 @@
 using System.Numerics;
+using JigsawSquad.Game;
 using JigsawSquad.Platform;
 using PColor = JigsawSquad.Platform.Color;
 
@@ -13,57 +14,46 @@ internal static class PlaceholderScene
     public static readonly SceneDefinition Definition = new("Placeholder", Build);
 
     private static readonly PColor Grass = new(0.36f, 0.62f, 0.32f);
-    private static readonly PColor Wood = new(0.72f, 0.5f, 0.28f);
-    private static readonly PColor Squad = new(0.2f, 0.45f, 0.9f);
-    private static readonly PColor Enemy = new(0.85f, 0.2f, 0.18f);
     private static readonly PColor Panel = new(0.1f, 0.12f, 0.2f, 0.85f);
 
     private static void Build(SceneRuntime runtime)
     {
-        SceneKit.Camera(runtime, new Vector3(0, 9, -9), new Vector3(0, 0, 4), 55f);
-        SceneKit.Shape(runtime, "Ground", Mesh.Plane, SceneKit.Lit(Grass, TexturePattern.Grid, new PColor(0.3f, 0.55f, 0.27f)), Vector3.Zero, new Vector3(40, 1, 60));
+        SceneKit.Camera(runtime, new Vector3(0, 8.5f, -6.5f), new Vector3(0, -1.5f, 3.2f), 55f).Background = new PColor(0.58f, 0.76f, 0.93f);
+        var stage = runtime.CreateNode("Stage");
+        SceneKit.Shape(runtime, "Ground", Mesh.Plane, SceneKit.Lit(Grass, TexturePattern.Grid, new PColor(0.3f, 0.55f, 0.27f)), Vector3.Zero, new Vector3(40, 1, 60), stage);
 
-        for (int i = 0; i < 3; i++) Soldier(runtime, new Vector3(-1.2f + i * 1.2f, 0, -1.5f + (i == 1 ? 0.6f : 0)));
-        for (int i = 0; i < 3; i++) Foe(runtime, new Vector3(-3f + i * 3f, 0, 7f + (i % 2) * 2f), 0.35f + 0.3f * i);
-        Crate(runtime, new Vector3(3.5f, 0, 2.5f));
-        Crate(runtime, new Vector3(-4f, 0, 4f));
-
-        var burst = runtime.CreateNode("Sparkle");
-        burst.LocalPosition = new Vector3(0, 1.2f, 3.5f);
-        var fx = burst.AddComponent<ParticleEffect>();
-        fx.BurstCount = 24;
-        fx.Lifetime = 1.2f;
-        fx.StartColor = new PColor(1f, 0.85f, 0.3f, 1f);
-        fx.EndColor = new PColor(1f, 0.4f, 0.1f, 0f);
-        burst.AddComponent<ReplayParticles>();
+        // The squad in front, walking; enemies ahead, two of them aiming; boxes and a pick-up on the way.
+        Vector3[] squad = [new(0, 0, 1.2f), new(-0.9f, 0, 0.5f), new(0.9f, 0, 0.5f)];
+        for (int i = 0; i < squad.Length; i++)
+        {
+            var member = SquadMemberModel.Build(0, $"Member {i}");
+            Place(stage, member.Root, squad[i], 0f);
+            member.Animator.SetBool("run", true);
+            member.Animator.SetBool("attack", i == 0);
+        }
+        (Vector3 At, float Yaw, float Health, bool Attack)[] foes = [(new(-2.2f, 0, 7.5f), 170f, 0.35f, true), (new(0.6f, 0, 9f), 190f, 1f, false), (new(2.8f, 0, 7f), 200f, 0.7f, true)];
+        foreach (var (at, yaw, health, attack) in foes)
+        {
+            var enemy = EnemyModel.Build();
+            Place(stage, enemy.Root, at, yaw);
+            enemy.Animator.SetBool("Idle", true);
+            enemy.Animator.SetBool("Attack", attack);
+            enemy.HealthBar.Value = health;
+        }
+        Place(stage, BoxModel.Build().Root, new Vector3(3f, 0, 3.5f), 20f);
+        Place(stage, BoxModel.Build().Root, new Vector3(-3.3f, 0, 4.5f), -15f);
+        Place(stage, PickupModel.Build(3).Root, new Vector3(-1.2f, 0, 4f), 0f);
+        Place(stage, EffectLoop.On(Effects.Impact(), 0.5f), new Vector3(-2.2f, 1.2f, 7.3f), 0f);
 
         BuildInterface(runtime);
     }
 
-    private static void Soldier(SceneRuntime runtime, Vector3 at)
+    private static void Place(SceneNode stage, SceneNode model, Vector3 position, float yaw)
     {
-        var root = runtime.CreateNode("Soldier");
-        root.LocalPosition = at;
-        SceneKit.Shape(runtime, "Body", Mesh.Capsule, SceneKit.Lit(Squad), new Vector3(0, 0.9f, 0), new Vector3(0.6f, 0.45f, 0.45f), root, shadow: true);
-        SceneKit.Shape(runtime, "Head", Mesh.Sphere, SceneKit.Lit(new PColor(0.95f, 0.78f, 0.62f)), new Vector3(0, 1.6f, 0), new Vector3(0.42f, 0.42f, 0.42f), root);
-        SceneKit.Shape(runtime, "Helmet", Mesh.Sphere, SceneKit.Lit(new PColor(0.2f, 0.3f, 0.55f)), new Vector3(0, 1.72f, -0.02f), new Vector3(0.46f, 0.3f, 0.48f), root);
-        SceneKit.Shape(runtime, "Gun", Mesh.Box, SceneKit.Lit(new PColor(0.25f, 0.25f, 0.28f)), new Vector3(0.32f, 1.0f, 0.35f), new Vector3(0.12f, 0.14f, 0.7f), root);
+        model.SetParent(stage, worldPositionStays: false);
+        model.LocalPosition = position;
+        model.LocalRotation = Rotations.Euler(0, yaw, 0);
     }
-
-    private static void Foe(SceneRuntime runtime, Vector3 at, float health)
-    {
-        var root = runtime.CreateNode("Enemy");
-        root.LocalPosition = at;
-        root.LocalRotation = Rotations.Euler(0, 180, 0);
-        SceneKit.Shape(runtime, "Body", Mesh.Box, SceneKit.Lit(Enemy), new Vector3(0, 0.8f, 0), new Vector3(0.8f, 1.1f, 0.55f), root, shadow: true);
-        SceneKit.Shape(runtime, "Head", Mesh.Sphere, SceneKit.Lit(new PColor(0.6f, 0.12f, 0.1f)), new Vector3(0, 1.6f, 0), new Vector3(0.5f, 0.5f, 0.5f), root);
-        var canvas = SceneKit.WorldCanvas(runtime, "Health", new Vector3(0, 2.3f, 0), root);
-        var bar = SceneKit.Bar(canvas, "Bar", new Vector2(0.5f, 0.5f), new Vector2(100, 14), Vector2.Zero, health, new PColor(0.9f, 0.2f, 0.2f));
-        bar.BackgroundColor = new PColor(0.1f, 0.1f, 0.1f, 0.75f);
-    }
-
-    private static void Crate(SceneRuntime runtime, Vector3 at) =>
-        SceneKit.Shape(runtime, "Box", Mesh.Box, SceneKit.Lit(Wood, TexturePattern.Planks, new PColor(0.45f, 0.28f, 0.14f)), at + new Vector3(0, 0.5f, 0), Vector3.One, shadow: true);
 
     private static void BuildInterface(SceneRuntime runtime)
     {
@@ -82,16 +72,13 @@ internal static class PlaceholderScene
 
         var board = SceneKit.Image(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(520, 330), new Vector2(0, 96), Panel,
             new Sprite { Shape = SpriteShape.RoundedRectangle, Fill = PColor.White });
-        SpriteShape[] icons = [SpriteShape.Circle, SpriteShape.Diamond, SpriteShape.Star, SpriteShape.Hexagon, SpriteShape.Heart, SpriteShape.Shield];
-        PColor[] iconColors = [new(0.95f, 0.75f, 0.2f), new(0.35f, 0.8f, 0.95f), new(0.95f, 0.45f, 0.75f), new(0.5f, 0.9f, 0.4f), new(0.95f, 0.3f, 0.3f), new(0.7f, 0.55f, 0.95f)];
         for (int col = 0; col < 6; col++)
             for (int row = 0; row < 3; row++)
             {
                 var slot = SceneKit.Image(board.Node, $"Slot {col},{row}", new Vector2(0, 0), new Vector2(76, 88), new Vector2(14 + col * 83, 14 + row * 102),
                     new PColor(0.35f, 0.4f, 0.55f), new Sprite { Shape = SpriteShape.Slot, Fill = PColor.White });
                 if ((col + row) % 3 == 0) continue;
-                SceneKit.Image(slot.Node, "Icon", new Vector2(0.5f, 0.5f), new Vector2(56, 56), Vector2.Zero, iconColors[col],
-                    new Sprite { Shape = icons[col], Fill = PColor.White, Outline = new PColor(0, 0, 0, 0.35f), Glyph = (row + 1).ToString(), GlyphColor = PColor.White });
+                SceneKit.Image(slot.Node, "Icon", new Vector2(0.5f, 0.5f), new Vector2(58, 58), Vector2.Zero, PColor.White, BoardIcons.ForLevel((col + 2 * row) % 6));
             }
 
         string[] buttons = ["Buy  $100", "Upgrade  $250", "Next  $1K"];

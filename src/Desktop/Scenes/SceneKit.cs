@@ -35,15 +35,14 @@ internal static class SceneKit
         return camera;
     }
 
-    /// <summary>A screen canvas covering the window (reference 540 × 960), fitted by <see cref="ScreenCanvasFit"/>.</summary>
+    /// <summary>A screen canvas (reference 540 × 960); the interface system places it over the window every frame.</summary>
     public static SceneNode ScreenCanvas(SceneRuntime runtime, string name = "Canvas", int sortOrder = 0)
     {
         var node = runtime.CreateNode(name);
         var canvas = node.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
-        // Children are placed against the reference rectangle; the fit then scales the whole canvas to the window.
+        // Children are laid out against the reference rectangle; anchors keep them in place as the window changes.
         node.AddComponent<RectTransform>().SizeDelta = canvas.ReferenceResolution;
-        node.AddComponent<ScreenCanvasFit>();
         return node;
     }
 

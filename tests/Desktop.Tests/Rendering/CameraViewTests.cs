@@ -67,3 +67,34 @@ public sealed class CameraViewTests
         }
     }
 }
+
+public sealed class CameraAgreementTests
+{
+    /// <summary>The game picks and places by the camera's projection; the renderer must draw on the same pixels.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    public void The_renderers_view_projects_like_the_games_camera(int w, int h)
+    {
+        Camera camera = null!;
+        var runtime = new SceneRuntime([new SceneDefinition("cam", rt =>
+        {
+            var node = rt.CreateNode("Main Camera");
+            node.LocalPosition = new Vector3(1, 8, -7);
+            node.LookAt(new Vector3(0, 0, 3));
+            camera = node.AddComponent<Camera>();
+            camera.FieldOfView = 52f;
+        })]);
+        runtime.LoadSceneNow(0);
+        runtime.Screen.Width = w;
+        runtime.Screen.Height = h;
+        var view = CameraView.Of(camera, w, h);
+
+        foreach (var p in new[] { Vector3.Zero, new Vector3(3, 1, 6), new Vector3(-4, 0, 12), new Vector3(0.5f, 2, -1) })
+        {
+            var expected = camera.WorldToScreenPoint(p);
+            var actual = view.WorldToScreen(p);
+            Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"{p}: renderer {actual}, camera {expected}");
+        }
+    }
+}
