@@ -72,6 +72,7 @@ internal sealed class Renderer : IDisposable
         _interface.DrawWorldCanvases(runtime, view);
         long t4 = Stopwatch.GetTimestamp();
         _interface.DrawScreenCanvases(runtime);
+        HapticPulse.Draw(runtime.Haptics, runtime.Clock.Time, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         long t5 = Stopwatch.GetTimestamp();

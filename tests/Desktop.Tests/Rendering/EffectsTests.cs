@@ -59,3 +59,22 @@ public sealed class EffectsTests
         Assert.True(high.Alpha > 0 && high.Alpha < raised.Alpha);
     }
 }
+
+public sealed class HapticPulseTests
+{
+    [Fact]
+    public void A_light_impact_glows_at_once_and_fades_out_within_its_duration()
+    {
+        var runtime = new SceneRuntime([new SceneDefinition("h", _ => { })]);
+        runtime.LoadSceneNow(0);
+        Assert.Equal(0f, HapticPulse.Strength(runtime.Haptics, runtime.Clock.Time));
+
+        runtime.Frame(0.5f);
+        runtime.Haptics.LightImpact();
+        float t = runtime.Clock.Time;
+
+        Assert.Equal(1f, HapticPulse.Strength(runtime.Haptics, t));
+        Assert.InRange(HapticPulse.Strength(runtime.Haptics, t + HapticPulse.Duration / 2), 0.45f, 0.55f);
+        Assert.Equal(0f, HapticPulse.Strength(runtime.Haptics, t + HapticPulse.Duration + 1e-3f));
+    }
+}
