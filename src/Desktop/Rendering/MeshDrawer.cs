@@ -11,16 +11,9 @@ namespace JigsawSquad.Desktop;
 internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposable
 {
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
-    private Raylib_cs.Material _material = CreateMaterial(shader);
+    private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
 
     public int DrawnLastFrame { get; private set; }
-
-    private static Raylib_cs.Material CreateMaterial(LitShader shader)
-    {
-        var m = Raylib.LoadMaterialDefault();
-        m.Shader = shader.Shader;
-        return m;
-    }
 
     public void Draw(List<MeshRenderer> renderers, in CameraView view)
     {
@@ -49,14 +42,14 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     private void DrawOne(MeshRenderer r, float alpha)
     {
         var node = r.Node;
-        shader.SetMaterial(r.Material, node.LossyScale, alpha);
+        _material.Shader = shader.SetMaterial(r.Material, node.LossyScale, alpha);
         Raylib.DrawMesh(meshes.Get(r.Mesh), _material, WorldMapping.RaylibTransform(node.WorldMatrix));
         DrawnLastFrame++;
     }
 
     public void Dispose()
     {
-        // The material shares the lighting shader and the default texture; only its map array is ours.
+        // The material borrows the lighting shaders and the default texture; only its map array is ours.
         unsafe
         {
             Raylib.MemFree(_material.Maps);
