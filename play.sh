@@ -34,5 +34,12 @@ if ! $headless; then
     fi
 fi
 
-dotnet build src/Desktop -c Release -nologo -v quiet
+# Build quietly; show the build's output only when it fails.
+build_log=$(mktemp)
+if ! dotnet build src/Desktop -c Release -nologo >"$build_log" 2>&1; then
+    cat "$build_log" >&2
+    rm -f "$build_log"
+    exit 1
+fi
+rm -f "$build_log"
 exec dotnet run --project src/Desktop -c Release --no-build -- "$@"
