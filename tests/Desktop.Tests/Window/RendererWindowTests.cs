@@ -154,6 +154,47 @@ public sealed class RendererWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void Particles_show_where_their_burst_was_played_while_alive_and_blob_shadows_darken_the_ground_under_casters()
+    {
+        WindowTestSupport.RequireDisplay();
+        void Build(SceneRuntime rt)
+        {
+            WindowScenes.GreyCamera(rt, new Vector3(0, 6, -6), Rotations.Euler(45, 0, 0));
+            SceneKit.Shape(rt, "Ground", JigsawSquad.Platform.Mesh.Plane, WindowScenes.Flat(new PColor(0.8f, 0.8f, 0.8f)), Vector3.Zero, new Vector3(30, 1, 30));
+            var caster = WindowScenes.Cube(rt, new Vector3(2, 1.5f, 0), new PColor(0, 0, 1));
+            caster.GetComponent<MeshRenderer>()!.CastsBlobShadow = true;
+            var burst = rt.CreateNode("Burst");
+            burst.LocalPosition = new Vector3(-2, 1, 0);
+            var fx = burst.AddComponent<ParticleEffect>();
+            fx.BurstCount = 12;
+            fx.Speed = 0.3f;
+            fx.Gravity = 0f;
+            fx.Size = 0.8f;
+            fx.Lifetime = 0.5f;
+            fx.StartColor = fx.EndColor = new PColor(1, 0, 1);
+        }
+
+        var (alive, _) = WindowScenes.Render(Build, "particles-alive", frames: 5);
+        var (gone, _) = WindowScenes.Render(Build, "particles-gone", frames: 40);
+
+        var view = new CameraView(new Vector3(0, 6, -6), Rotations.Euler(45, 0, 0), 60f, 0.1f, 500f, 540, 960);
+        var at = view.WorldToScreen(new Vector3(-2, 1, 0));
+        var burstBlob = PixelBlob.Find(alive, PixelBlob.Magenta);
+        output.WriteLine($"burst {burstBlob} (played at {at.X:F0}, {960 - at.Y:F0})");
+        Assert.True(burstBlob.Count > 200);
+        Assert.InRange(burstBlob.CentreX, at.X - 15, at.X + 15);
+        Assert.InRange(burstBlob.CentreY, 960 - at.Y - 15, 960 - at.Y + 15);
+        Assert.Equal(0, PixelBlob.Find(gone, PixelBlob.Magenta).Count);
+
+        // The shadow lies on the ground straight under the raised cube, darker than open ground.
+        var under = view.WorldToScreen(new Vector3(2, 0, 0));
+        var (sr, _, _, _) = alive[(int)under.X, 960 - (int)under.Y];
+        var (gr, _, _, _) = alive[(int)view.WorldToScreen(new Vector3(0, 0, 2)).X, 960 - (int)view.WorldToScreen(new Vector3(0, 0, 2)).Y];
+        output.WriteLine($"ground {gr}, under the cube {sr}");
+        Assert.True(sr < gr - 30, "the blob shadow darkens the ground under its caster");
+    }
+
+    [SkippableFact]
     public void Debug_spheres_appear_only_while_debug_drawing_is_on()
     {
         WindowTestSupport.RequireDisplay();
