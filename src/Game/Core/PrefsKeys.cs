@@ -19,6 +19,9 @@ public static class PrefsKeys
     /// <summary>An upgrade's level in a scene level: "3_income", "3_speed", "3_spawn".</summary>
     public static string Upgrade(int level, string prefsKey) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", level, prefsKey);
 
+    /// <summary>The same key as <see cref="Upgrade"/> built from the upgrade's name without its underscore: "3" and "income" give "3_income".</summary>
+    public static string UpgradeType(int level, string upgradeType) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", level, upgradeType);
+
     /// <summary>A bought socket group: "3_socketBtn250"; the price in the general format of the current locale.</summary>
     public static string SocketButton(int level, float unlockPrize) =>
         string.Format(CultureInfo.InvariantCulture, "{0}_socketBtn{1}", level, NumberFormat.General(unlockPrize));

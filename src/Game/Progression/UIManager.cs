@@ -26,9 +26,30 @@ public sealed class UIManager : Singleton<UIManager>
 
     internal void UpdateGoldText(float value)
     {
-        if (_baseCashText is not null) _baseCashText.Text = GameCurrencyFormatter.GetBaseCash(value);
+        if (_baseCashText.IsAlive()) _baseCashText.Text = GameCurrencyFormatter.GetBaseCash(value);
     }
 
-    /// <summary>Called after every reward; the button tints are refreshed by the board's price display.</summary>
+    /// <summary>Called after every reward; it has no behaviour: <see cref="PurchaseButtons"/> keeps the buttons current.</summary>
     public void CheckButtons() { }
+
+    /// <summary>
+    /// Makes an upgrade button usable exactly when the gold reaches the price of the level stored under
+    /// "{curLevel}_{upgradeType}" (0 past the end of the table), and tints its icon and price to match.
+    /// </summary>
+    public void CheckButton(Button button, int curLevel, UpgradeSO upgradeDB, string upgradeType)
+    {
+        int stored = Runtime.Prefs.GetInt(PrefsKeys.UpgradeType(curLevel, upgradeType));
+        float price = stored >= 0 && stored < upgradeDB.upgradePrice.Length ? upgradeDB.upgradePrice[stored] : 0f;
+        SetAffordable(button, _gm.baseCash >= price);
+    }
+
+    /// <summary>Interactable and tinted <see cref="baseColor"/> when affordable, else dimmed with <see cref="closeColor"/>.</summary>
+    internal void SetAffordable(Button button, bool affordable)
+    {
+        button.Interactable = affordable;
+        Color tint = affordable ? baseColor : closeColor;
+        var node = button.Node;
+        if (node.ChildCount > 0 && node.GetChild(0).GetComponent<Image>() is { } icon) icon.Color = tint;
+        if (node.ChildCount > 2 && node.GetChild(2).GetComponent<TextLabel>() is { } price) price.Color = tint;
+    }
 }

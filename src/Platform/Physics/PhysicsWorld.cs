@@ -7,13 +7,37 @@ namespace JigsawSquad.Platform;
 /// Contacts: after the fixed-step hooks, every pair that began to overlap in this step (including pairs already
 /// overlapping when first seen) reports <see cref="Component.OnContact"/> on both sides, when at least one of the two is a
 /// trigger, at least one has a rigid body, and their layers touch in the contact matrix.
+/// Rays: the nearest hit among the present colliders whose layer is in the mask (see <see cref="Raycast(Ray, float, int, out RaycastHit)"/>).
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = [];
+    private readonly List<ColliderProxy> _proxies = [];
+    private readonly Dictionary<Collider, ColliderProxy> _proxyOf = new(ReferenceEqualityComparer.Instance);
     private readonly bool[,] _layerTouches = new bool[32, 32];
+    private IBroadPhase _broadPhase;
+    private int _nextId;
 
-    internal PhysicsWorld() => ResetContactMatrix();
+    // Shapes are brought up to date before every step and before a ray cast that follows any change.
+    private int _changes;
+    private int _syncedChanges = -1;
+
+    internal PhysicsWorld() : this(new SweepAndPruneBroadPhase()) { }
+
+    internal PhysicsWorld(IBroadPhase broadPhase)
+    {
+        _broadPhase = broadPhase;
+        ResetContactMatrix();
+    }
+
+    /// <summary>Moves every collider into another broad phase (to measure one against the other).</summary>
+    internal void UseBroadPhase(IBroadPhase broadPhase)
+    {
+        _broadPhase.Clear();
+        _broadPhase = broadPhase;
+        foreach (var proxy in _proxies) broadPhase.Add(proxy);
+        NoteChange();
+    }
 
     /// <summary>Every layer touches every other, until scene data says otherwise.</summary>
     internal void ResetContactMatrix()
@@ -24,6 +48,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether rays hit trigger volumes (they do by default).</summary>
     public bool RaysHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Volumes closer than this (world units) count as touching, so pieces laid exactly side by side report their
+    /// contact whatever the rounding of their positions.
+    /// </summary>
+    public float ContactMargin { get; set; } = 1e-3f;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -41,21 +71,80 @@ public sealed partial class PhysicsWorld
         foreach (var (a, b) in touchingPairs) SetLayerContact(a, b, true);
     }
 
-    public bool LayersTouch(int a, int b) => _layerTouches[a, b];
+    public bool LayersTouch(int a, int b) => (uint)a < 32 && (uint)b < 32 && _layerTouches[a, b];
 
-    internal void Add(Collider c) => _colliders.Add(c);
-    internal void Remove(Collider c) => _colliders.Remove(c);
-    internal void Clear() => _colliders.Clear();
+    internal void Add(Collider c)
+    {
+        if (_proxyOf.ContainsKey(c)) return;
+        var proxy = new ColliderProxy(c, _nextId++) { TreeMargin = ContactMargin };
+        proxy.Refresh();
+        _colliders.Add(c);
+        _proxies.Add(proxy);
+        _proxyOf.Add(c, proxy);
+        _broadPhase.Add(proxy);
+        NoteChange();
+    }
 
-    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    internal void Remove(Collider c)
+    {
+        if (!_proxyOf.Remove(c, out var proxy)) return;
+        _colliders.Remove(c);
+        _proxies.Remove(proxy);
+        _broadPhase.Remove(proxy);
+        NoteChange();
+    }
+
+    internal void Clear()
+    {
+        _colliders.Clear();
+        _proxies.Clear();
+        _proxyOf.Clear();
+        _broadPhase.Clear();
+        _touching.Clear();
+        NoteChange();
+    }
+
+    /// <summary>A node moved, or a collider changed its size, centre or kind.</summary>
+    internal void NoteChange() => _changes++;
+
+    /// <summary>A collider's own dimensions changed: its shape is rebuilt at the next refresh.</summary>
+    internal void NoteShapeChange(Collider c)
+    {
+        if (_proxyOf.TryGetValue(c, out var proxy)) proxy.ShapeDirty = true;
+        NoteChange();
+    }
+
+    /// <summary>Brings every world shape and the broad phase up to date.</summary>
+    private void Synchronize()
+    {
+        float margin = ContactMargin;
+        foreach (var proxy in _proxies)
+        {
+            if (proxy.TreeMargin != margin)
+            {
+                proxy.TreeMargin = margin;
+                proxy.ShapeDirty = true;
+            }
+            proxy.Refresh();
+        }
+        _broadPhase.Update(_proxies);
+        _syncedChanges = _changes;
+    }
+
+    /// <summary>
+    /// The nearest hit along the ray within <paramref name="maxDistance"/> (inclusive) on the layers of
+    /// <paramref name="layerMask"/>. The mask alone decides the layers: "Ignore Raycast" is skipped only when the mask
+    /// leaves it out, as <see cref="Layers.DefaultRaycastMask"/> does. Triggers are hit while <see cref="RaysHitTriggers"/>.
+    /// Colliders on inactive nodes and disabled colliders are never hit. A ray starting inside a volume hits it at
+    /// distance 0, at the ray's origin, with the normal facing back along the ray. Equally near hits go to the older collider.
+    /// A zero direction, a negative or NaN distance hit nothing.
+    /// </summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit) =>
         RaycastCore(ray, maxDistance, layerMask, out hit);
 
+    /// <inheritdoc cref="Raycast(Ray, float, int, out RaycastHit)"/>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
-        RaycastCore(new Ray(origin, Vector3.Normalize(direction)), maxDistance, layerMask, out hit);
+        RaycastCore(new Ray(origin, direction), maxDistance, layerMask, out hit);
 
     internal void Step() => DetectContacts();
-
-    private partial bool RaycastCore(Ray ray, float maxDistance, int layerMask, out RaycastHit hit);
-    private partial void DetectContacts();
 }

@@ -277,6 +277,7 @@ public sealed class SceneNode : SceneObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Runtime?.Physics.NoteChange(); // ray casts bring collider shapes up to date after any move
         foreach (var c in _children) c.MarkWorldDirty();
     }
 

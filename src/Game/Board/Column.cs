@@ -1,0 +1,9 @@
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>One column of the board: its slot nodes from index 0 upward. An entry may be empty.</summary>
+public sealed class Column
+{
+    public List<SceneNode?> slot = [];
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// The buy button's upgrade: its level counts purchases, its price table is the object price, and each purchase
+/// clones the object template into the first free slot. Every scene also starts with one free object.
+/// </summary>
+public sealed class ObjectSpawn : UpgradeBase
+{
+    public SlotManager slotManager = null!;
+    public SceneNode objectTemplate = null!;
+    private int _defaultLayer = Layers.Default;
+
+    private const float AppearSeconds = 0.2f;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        prefsKey = "_spawn";
+    }
+
+    /// <summary>Replaces the stored-level load: the level starts at 0 in every scene, and one object is free.</summary>
+    protected override void OnStarted()
+    {
+        if (FirstFreeSlot() is var (i, a)) Spawn(i, a);
+    }
+
+    public void SpawnClick()
+    {
+        if (level == upgradeDB.upgradePrice.Length - 1) return;
+        if (_gm.baseCash < upgradeDB.upgradePrice[level]) return;
+        if (!Spawnable()) return;
+        if (FirstFreeSlot() is var (i, a)) Spawn(i, a);
+    }
+
+    /// <summary>
+    /// The extra permission test: the slots without any children never outnumber the slots, so this never refuses;
+    /// a buy into a full board is refused by the search for a free slot instead.
+    /// </summary>
+    public bool Spawnable()
+    {
+        int present = 0, bare = 0;
+        foreach (var col in slotManager.column)
+            foreach (var node in col.slot)
+            {
+                if (!node.IsAlive()) continue;
+                present++;
+                if (node.ChildCount == 0) bare++;
+            }
+        return bare <= present;
+    }
+
+    private void Spawn(int i, int a)
+    {
+        Upgrade();
+        var slotNode = slotManager.column[i].slot[a]!;
+        slotNode.GetChild(0).SetActive(false);
+        slotNode.GetChild(1).SetActive(false);
+        var clone = Clone(objectTemplate, slotNode.Position, Quaternion.Identity, slotNode);
+        slotNode.GetComponent<Slot>()!.slotFull = true;
+        slotManager.Rlease();
+
+        Vector3 fullScale = clone.LocalScale;
+        clone.LocalScale = fullScale * 0.1f;
+        Tweens.ScaleTo(this, clone, fullScale, AppearSeconds).OnComplete(() => clone.Layer = _defaultLayer);
+    }
+
+    /// <summary>From the last column back, and slot 0 upward within a column: the first slot holding only its markers.</summary>
+    private (int, int)? FirstFreeSlot()
+    {
+        for (int i = slotManager.column.Count - 1; i >= 0; i--)
+        {
+            var slots = slotManager.column[i].slot;
+            for (int a = 0; a < slots.Count; a++)
+                if (slots[a].IsAlive() && slots[a]!.ChildCount == 2) return (i, a);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// Drags a board object with the finger. Let go over an object of its level, it merges into it; over an empty slot or
+/// one of its markers, it moves in; anywhere else it goes back to the slot it came from. Every change refreshes the board.
+/// </summary>
+public sealed class DragAndDrop : Component
+{
+    private RectTransform rectTransform = null!;
+    private CanvasGroup canvasGroup = null!;
+    private Vector2 originalPosition;
+    private SceneNode originalParent = null!;
+
+    private ObjectLevelManager Levels => GetComponent<ObjectLevelManager>()!;
+
+    protected override void OnCreated()
+    {
+        rectTransform = GetComponent<RectTransform>()!;
+        canvasGroup = GetComponent<CanvasGroup>()!;
+    }
+
+    protected override void OnDragBegin(PointerEvent e)
+    {
+        PlayerManager.Instance.isDragging = true;
+        var home = Node.Parent!;
+        home.GetComponent<Slot>()!.slotFull = false;
+        home.GetComponent<Image>()!.Color = Color.White;
+        Refresh(home);
+        originalPosition = rectTransform.AnchoredPosition;
+        originalParent = home;
+        canvasGroup.BlocksRaycasts = false;
+        Node.SetParent(Node.Root, worldPositionStays: true);
+    }
+
+    protected override void OnDragMove(PointerEvent e) =>
+        rectTransform.AnchoredPosition += e.Delta / PointerRouter.ScaleFactorOf(Node);
+
+    protected override void OnDragEnd(PointerEvent e)
+    {
+        PlayerManager.Instance.isDragging = false;
+        canvasGroup.BlocksRaycasts = true;
+        var t = e.NodeUnderPointer.IsAlive() ? e.NodeUnderPointer : null;
+
+        // A merge ends the drop: the element is gone, and no later step may put it back into its home slot.
+        if (DropOnObject(t)) return;
+        if (DropOnSlot(t)) return;
+        DropOnMarker(t);
+        if (t is null) ReturnHome();
+
+        // Some drops (a visible marker of an occupied slot, an element without a parent) would leave the object
+        // outside every slot, lost to the board with its home slot marked empty: those go home too.
+        if (Node.Parent?.Tag != BoardTags.TargetSlot) ReturnHome();
+    }
+
+    /// <summary>Step A: merge into an object of the same level, or go home. True when merged.</summary>
+    private bool DropOnObject(SceneNode? t)
+    {
+        if (t is null || t.Tag != BoardTags.Object) return false;
+        var targetLevels = t.GetComponent<ObjectLevelManager>()!;
+        bool merged = false;
+        if (!CanRise || Levels.level != targetLevels.level)
+        {
+            Return();
+            SetHomeFull(true);
+        }
+        else
+        {
+            Destroy(Node);
+            targetLevels.level++;
+            targetLevels.levelLoad();
+            SetHomeFull(false);
+            merged = true;
+        }
+        Refresh(originalParent);
+        return merged;
+    }
+
+    /// <summary>Step B: move into an empty slot. True when the drop ends here.</summary>
+    private bool DropOnSlot(SceneNode? t)
+    {
+        if (t is null || t.Tag != BoardTags.TargetSlot) return false;
+        if (t.ChildCount == 2)
+        {
+            MoveInto(t);
+            return true;
+        }
+        // A slot with exactly one child holds no object to merge with, so a rising element does nothing here.
+        if (t.ChildCount != 1 || !CanRise) ReturnHome();
+        return false;
+    }
+
+    /// <summary>Step C: a drop on a slot's marker moves into that slot when it is empty.</summary>
+    private void DropOnMarker(SceneNode? t)
+    {
+        var p = t?.Parent;
+        if (t is null || p is null) return;
+        if (p.Tag != BoardTags.TargetSlot) ReturnHome();
+        else if (p.ChildCount == 2) MoveInto(p);
+        else if (t.Tag == BoardTags.TargetSlot) ReturnHome();
+    }
+
+    private bool CanRise => Levels.level + 1 <= Levels.TopLevel;
+
+    private void MoveInto(SceneNode slotNode)
+    {
+        Node.SetParent(slotNode, worldPositionStays: true);
+        rectTransform.AnchoredPosition = Vector2.Zero;
+        slotNode.GetComponent<Slot>()!.slotFull = true;
+        Refresh(slotNode);
+    }
+
+    private void ReturnHome()
+    {
+        Return();
+        SetHomeFull(true);
+        Refresh(originalParent);
+    }
+
+    private void Return()
+    {
+        Node.SetParent(originalParent, worldPositionStays: true);
+        rectTransform.AnchoredPosition = originalPosition;
+    }
+
+    private void SetHomeFull(bool full) => originalParent.GetComponent<Slot>()!.slotFull = full;
+
+    private static void Refresh(SceneNode slotNode) => slotNode.Parent!.GetComponent<SlotManager>()!.Rlease();
+}

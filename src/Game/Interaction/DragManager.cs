@@ -1,0 +1,169 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// Touch controller for the mergeable 3D objects of the workshop: pick an object with the first finger, drag it in
+/// the plane z = −0.5, drop it into an empty slot or socket, or onto an object of its level to merge the two.
+/// It works by tags and children only and leaves the board's slot bookkeeping alone.
+/// </summary>
+public sealed class DragManager : Component
+{
+    private const float RayLength = 150f;
+    private const float DragPlaneZ = -0.5f;
+    private const string SlotTag = "Slot";
+    private const string SocketTag = "Socket";
+    private const string ObjectTag = "Object";
+    private const float PunchSeconds = 0.4f;
+    private const int PunchVibrato = 8;
+    private const float PunchElasticity = 0.2f;
+    private static readonly Vector3 PunchScale = Vector3.One / -3f;
+
+#pragma warning disable CS0414 // kept for the scene's game state; no drag step reads it
+    private GameManager _gm = null!;
+#pragma warning restore CS0414
+    private MergeManager _merge = null!;
+    private Camera _cam = null!;
+    private SceneNode? objectToMove;
+    public SceneNode vfx = null!;
+    private SceneNode? vfxSpawned;
+    private bool _isDragging;
+    private Vector3 offset;
+    private Vector3 screenPoint;
+    private int _defaultLayer;
+    private SceneNode _lastParent = null!;
+
+    // Read by tests and tools; the controller itself has no public operation.
+    internal SceneNode? ObjectToMove => objectToMove;
+    internal SceneNode? VfxSpawned => vfxSpawned;
+    internal bool IsDragging => _isDragging;
+
+    protected override void OnCreated()
+    {
+        _gm = GameManager.Instance;
+        _merge = GetComponent<MergeManager>()!;
+        _cam = Runtime.MainCamera!;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.TouchCount == 0) return;
+        // Only the first finger drives the drag; any other finger neither picks nor drops.
+        Touch touch = Input.GetTouch(0);
+
+        if (touch.Phase == TouchPhase.Began && !_isDragging)
+        {
+            Pick(touch.Position);
+        }
+        else if (touch.Phase == TouchPhase.Moved && objectToMove.IsAlive())
+        {
+            screenPoint = _cam.WorldToScreenPoint(objectToMove.Position);
+            Vector3 w = _cam.ScreenToWorldPoint(new Vector3(touch.Position, screenPoint.Z));
+            objectToMove.Position = new Vector3(w.X + offset.X, w.Y + offset.Y, DragPlaneZ);
+        }
+        else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled && objectToMove.IsAlive())
+        {
+            // The release ray must pass through the object in hand to see what lies beneath it.
+            objectToMove.Layer = Layers.IgnoreRaycast;
+            if (CastRay(Input.PointerPosition, out RaycastHit hit)) OnReleaseMovment(hit);
+            else OnRelease(_lastParent);
+        }
+    }
+
+    private bool CastRay(Vector2 screen, out RaycastHit hit) =>
+        Runtime.Physics.Raycast(_cam.ScreenPointToRay(screen), RayLength, Layers.DefaultRaycastMask, out hit);
+
+    private void Pick(Vector2 touchPosition)
+    {
+        if (!CastRay(touchPosition, out RaycastHit hit)) return;
+        if (hit.Node.GetComponent<ObjectManager>() is null) return;
+
+        TakeHold(hit.Node);
+        screenPoint = _cam.WorldToScreenPoint(objectToMove!.Position);
+        offset = objectToMove.Position - _cam.ScreenToWorldPoint(new Vector3(touchPosition, screenPoint.Z));
+    }
+
+    /// <summary>Lifts the object out of its slot, where it stands, and remembers where it came from.</summary>
+    internal void TakeHold(SceneNode picked)
+    {
+        _isDragging = true;
+        objectToMove = picked;
+        _defaultLayer = picked.Layer;
+        _lastParent = picked.Parent!;
+        _lastParent.Layer = Layers.Default;
+        picked.SetParent(null, worldPositionStays: true);
+    }
+
+    /// <summary>Settles a drop by the tag of the node under the finger.</summary>
+    internal void OnReleaseMovment(RaycastHit hit)
+    {
+        SceneNode target = hit.Node;
+        switch (target.Tag)
+        {
+            case SlotTag or SocketTag:
+                // A drop on an occupied slot or socket is a drop on its occupant.
+                var occupant = target.GetComponentInChildren<ObjectManager>();
+                if (occupant is not null) Merge(occupant.Node);
+                else OnRelease(target);
+                break;
+            case ObjectTag:
+                Merge(target.GetComponentInChildren<ObjectManager>()!.Node);
+                break;
+            default:
+                OnRelease(_lastParent);
+                break;
+        }
+    }
+
+    /// <summary>Puts the object in hand into <paramref name="parentTransform"/>, snapped to its origin.</summary>
+    internal void OnRelease(SceneNode parentTransform)
+    {
+        _isDragging = false;
+        objectToMove!.SetParent(parentTransform);
+        objectToMove.LocalPosition = Vector3.Zero;
+        objectToMove.Layer = _defaultLayer;
+        objectToMove = null;
+    }
+
+    /// <summary>Merges the object in hand with <paramref name="targetTransform"/> when their levels match, else sends it home.</summary>
+    internal void Merge(SceneNode targetTransform)
+    {
+        SceneNode dragged = objectToMove!;
+        if (dragged.GetComponent<ObjectManager>()!.level != targetTransform.GetComponent<ObjectManager>()!.level)
+        {
+            OnRelease(_lastParent);
+            return;
+        }
+
+        dragged.Position = targetTransform.Position;
+        SceneNode merged = Runtime.Clone(_merge.Merge(targetTransform));
+        merged.SetParent(targetTransform.Parent, worldPositionStays: true);
+        PlayMergeEffect(targetTransform);
+        merged.LocalPosition = Vector3.Zero;
+        // Touches stay ignored until the punch has settled.
+        Tweens.PunchScale(this, merged, PunchScale, PunchSeconds, PunchVibrato, PunchElasticity).OnComplete(OnMergePunchComplete);
+        Destroy(targetTransform);
+        Destroy(dragged);
+    }
+
+    private void PlayMergeEffect(SceneNode targetTransform)
+    {
+        if (vfxSpawned.IsAlive())
+        {
+            vfxSpawned.Position = targetTransform.Position;
+            vfxSpawned.GetComponentInChildren<ParticleEffect>()?.Play();
+        }
+        else
+        {
+            // A fresh clone plays by its own settings; it is kept and replayed by every later merge.
+            vfxSpawned = Clone(vfx, targetTransform.Position, targetTransform.Rotation);
+        }
+    }
+
+    private void OnMergePunchComplete()
+    {
+        objectToMove = null;
+        _isDragging = false;
+    }
+}

@@ -1,0 +1,47 @@
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// The scene's physics layers and which of them touch: shots never die on their own gun, and gun pieces only ever
+/// touch gun pieces.
+/// </summary>
+public static class GameLayers
+{
+    public const int SquadShot = 8;
+    public const int EnemyShot = 9;
+    public const int Squad = 10;
+    public const int Enemy = 11;
+    public const int Box = 12;
+    public const int Piece = 13;
+    public const int Pickup = 14;
+    public const int Ground = 15;
+
+    public static readonly (int A, int B)[] TouchingPairs =
+    [
+        (Layers.Default, Layers.Default),
+        (Layers.IgnoreRaycast, Layers.Default),
+        (Layers.IgnoreRaycast, Layers.IgnoreRaycast),
+        (SquadShot, Enemy),
+        (SquadShot, Box),
+        (SquadShot, Ground),
+        (EnemyShot, Squad),
+        (EnemyShot, Ground),
+        (Squad, Pickup),
+        (Piece, Piece),
+    ];
+
+    /// <summary>Names the layers and sets the contact matrix of a level scene.</summary>
+    public static void Apply(SceneRuntime runtime)
+    {
+        runtime.Layers.Declare(SquadShot, "SquadShot");
+        runtime.Layers.Declare(EnemyShot, "EnemyShot");
+        runtime.Layers.Declare(Squad, "Squad");
+        runtime.Layers.Declare(Enemy, "Enemy");
+        runtime.Layers.Declare(Box, "Box");
+        runtime.Layers.Declare(Piece, "Piece");
+        runtime.Layers.Declare(Pickup, "Pickup");
+        runtime.Layers.Declare(Ground, "Ground");
+        runtime.Physics.SetContactMatrix(TouchingPairs);
+    }
+}

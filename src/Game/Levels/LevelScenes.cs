@@ -1,0 +1,64 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>The game's scene list: scene N is level N, built from row N of the levels table.</summary>
+public static class LevelScenes
+{
+    /// <summary>Every level of the shipped table; a bad table throws <see cref="LevelTableException"/>.</summary>
+    public static IReadOnlyList<SceneDefinition> All() => All(LevelTuning.DefaultPath);
+
+    public static IReadOnlyList<SceneDefinition> All(string tablePath)
+    {
+        var scenes = new List<SceneDefinition>();
+        foreach (var tuning in LevelTuning.Load(tablePath))
+            scenes.Add(new SceneDefinition($"Level {tuning.Level}", runtime => Build(runtime, tuning)));
+        return scenes;
+    }
+
+    /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board.</summary>
+    internal static void Build(SceneRuntime runtime, LevelTuning tuning)
+    {
+        GameLayers.Apply(runtime);
+        CreateCamera(runtime);
+
+        var gameNode = runtime.CreateNode("Game");
+        var game = gameNode.AddComponent<GameManager>();
+        var income = gameNode.AddComponent<Income>();
+        var speed = gameNode.AddComponent<Speed>();
+        var spawn = gameNode.AddComponent<ObjectSpawn>();
+        game.curLevel = tuning.Level;
+        game.maxLevel = tuning.MaxLevel;
+        game.maxPlayerLevel = tuning.MaxPlayerLevel;
+        game.baseCash = tuning.BaseCash;
+        game.extraGold = tuning.ExtraGold;
+        game.nextLevelPrice = tuning.NextLevelPrice;
+        income.upgradeDB = new UpgradeSO { upgradePrice = tuning.IncomePrices };
+        income.extragoldValue = tuning.IncomeValues;
+        speed.upgradeDB = new UpgradeSO { upgradePrice = tuning.SpeedPrices };
+        spawn.upgradeDB = new UpgradeSO { upgradePrice = tuning.SpawnPrices };
+
+        var (squad, member) = SquadBuilder.Build(runtime, tuning);
+        game.playerManager = squad;
+        game.players.Add(member.Root);
+        speed.Configure(tuning.SpeedValues, squad);
+
+        var canvas = HudBuilder.CreateCanvas(runtime);
+        var board = BoardBuilder.Build(canvas, tuning);
+        HudBuilder.Build(canvas, tuning, new HudBuilder.Upgrades(game, income, speed, spawn));
+        board.target.Add(member.MountGroup);
+        squad.slotManager = board;
+        spawn.slotManager = board;
+        spawn.objectTemplate = BoardBuilder.CreateObjectTemplate(BoardBuilder.LevelSprites());
+    }
+
+    private static void CreateCamera(SceneRuntime runtime)
+    {
+        var node = runtime.CreateNode("Main Camera");
+        node.Tag = Tags.MainCamera;
+        node.LocalPosition = new Vector3(0f, 7.2f, -5.4f);
+        node.LookAt(new Vector3(0f, -0.2f, 3.4f));
+        node.AddComponent<Camera>().FieldOfView = 60f;
+    }
+}

@@ -1,0 +1,99 @@
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// The numbers designers tune per level, one row of levels.csv. Lists are written in one cell, separated by
+/// semicolons ("10;20;40;80").
+/// </summary>
+public sealed class LevelTuning
+{
+    public const string FileName = "levels.csv";
+
+    public int Level { get; init; }
+    public float BaseCash { get; init; }
+    public float ExtraGold { get; init; }
+    public float NextLevelPrice { get; init; }
+    public int MaxLevel { get; init; }
+    public int MaxPlayerLevel { get; init; }
+    public int[] RequiredExp { get; init; } = [];
+    public int[] MaxHP { get; init; } = [];
+    public int BoardColumns { get; init; }
+    public int BoardRows { get; init; }
+    public float[] SpawnPrices { get; init; } = [];
+    public float[] IncomePrices { get; init; } = [];
+    public float[] IncomeValues { get; init; } = [];
+    public float[] SpeedPrices { get; init; } = [];
+    public float[] SpeedValues { get; init; } = [];
+    public int EnemyCount { get; init; }
+    public float EnemyHealth { get; init; }
+    public int EnemyDamage { get; init; }
+    public float EnemyGold { get; init; }
+    public int EnemyExp { get; init; }
+    public int BoxCount { get; init; }
+    public float BoxHealth { get; init; }
+    public int BossHealth { get; init; }
+    public int BossDamage { get; init; }
+
+    /// <summary>The table shipped beside the game.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Levels", FileName);
+
+    /// <summary>
+    /// Reads every row of the table; row N must tune level N. A table that cannot be read, lacks a column or holds a
+    /// value of the wrong type throws <see cref="LevelTableException"/> naming the file, the line and the column.
+    /// </summary>
+    public static IReadOnlyList<LevelTuning> Load(string path)
+    {
+        var table = LevelTable.Read(path);
+        var levels = new List<LevelTuning>(table.Rows.Count);
+        foreach (var row in table.Rows)
+        {
+            var tuning = FromRow(row);
+            if (tuning.Level != levels.Count)
+                throw row.Error("level", $"expected level {levels.Count} (row N tunes level N), found {tuning.Level}");
+            levels.Add(tuning);
+        }
+        if (levels.Count == 0) throw new LevelTableException($"{table.File}: the table holds no level.");
+        return levels;
+    }
+
+    private static LevelTuning FromRow(LevelTableRow row)
+    {
+        var tuning = new LevelTuning
+        {
+            Level = row.Int("level"),
+            BaseCash = row.Float("baseCash"),
+            ExtraGold = row.Float("extraGold"),
+            NextLevelPrice = row.Float("nextLevelPrice"),
+            MaxLevel = row.Int("maxLevel"),
+            MaxPlayerLevel = row.Int("maxPlayerLevel"),
+            RequiredExp = row.IntList("requiredExp"),
+            MaxHP = row.IntList("maxHP"),
+            BoardColumns = row.Int("boardColumns"),
+            BoardRows = row.Int("boardRows"),
+            SpawnPrices = row.FloatList("spawnPrices"),
+            IncomePrices = row.FloatList("incomePrices"),
+            IncomeValues = row.FloatList("incomeValues"),
+            SpeedPrices = row.FloatList("speedPrices"),
+            SpeedValues = row.FloatList("speedValues"),
+            EnemyCount = row.Int("enemyCount"),
+            EnemyHealth = row.Float("enemyHealth"),
+            EnemyDamage = row.Int("enemyDamage"),
+            EnemyGold = row.Float("enemyGold"),
+            EnemyExp = row.Int("enemyExp"),
+            BoxCount = row.Int("boxCount"),
+            BoxHealth = row.Float("boxHealth"),
+            BossHealth = row.Int("bossHealth"),
+            BossDamage = row.Int("bossDamage"),
+        };
+        // Every upgrade level needs a value, and the board needs room for at least one object.
+        if (tuning.IncomeValues.Length < tuning.IncomePrices.Length)
+            throw row.Error("incomeValues", "needs at least as many entries as incomePrices");
+        if (tuning.SpeedValues.Length < tuning.SpeedPrices.Length)
+            throw row.Error("speedValues", "needs at least as many entries as speedPrices");
+        if (tuning.BoardColumns < 1) throw row.Error("boardColumns", "must be at least 1");
+        if (tuning.BoardRows < 1) throw row.Error("boardRows", "must be at least 1");
+        if (tuning.SpawnPrices.Length < 1) throw row.Error("spawnPrices", "needs at least one entry");
+        if (tuning.IncomePrices.Length < 1) throw row.Error("incomePrices", "needs at least one entry");
+        if (tuning.SpeedPrices.Length < 1) throw row.Error("speedPrices", "needs at least one entry");
+        return tuning;
+    }
+}

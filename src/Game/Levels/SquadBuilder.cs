@@ -1,0 +1,30 @@
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// The squad controller node and its initial member, the kit's soldier: its mount group on the shown costume's weapon
+/// bone carries one mount point per board position, each able to clear its pieces.
+/// </summary>
+internal static class SquadBuilder
+{
+    public static (PlayerManager Squad, SquadMemberParts Member) Build(SceneRuntime runtime, LevelTuning tuning)
+    {
+        var node = runtime.CreateNode("Squad");
+        var squad = node.AddComponent<PlayerManager>();
+        squad.requiredExp = tuning.RequiredExp;
+        squad._maxHP = tuning.MaxHP;
+        squad.moveSpeed = tuning.SpeedValues[0];
+        return (squad, CreateMember(node, "Member 0"));
+    }
+
+    /// <summary>A member under the squad node; its gun starts in firing position, so the first remount does not swing it.</summary>
+    internal static SquadMemberParts CreateMember(SceneNode squad, string name)
+    {
+        var member = SquadMemberModel.Build(0, name);
+        member.Root.Layer = GameLayers.Squad;
+        foreach (var mount in member.MountPoints) mount.AddComponent<Clear>();
+        member.Root.SetParent(squad, worldPositionStays: false);
+        return member;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using static JigsawSquad.Game.InterfaceParts;
+
+namespace JigsawSquad.Game;
+
+/// <summary>Where the workshop sits in the view at level start and what it holds; the level's scene data tunes it.</summary>
+public sealed class WorkshopLayout
+{
+    /// <summary>Slots of the open row, at least as many as <see cref="startLevels"/>.</summary>
+    public int slotCount = 5;
+    public int socketCount = 3;
+    public float socketPrice = 100f;
+    /// <summary>Levels of the objects in the first slots when the level starts.</summary>
+    public int[] startLevels = [0, 0, 1, 1];
+    /// <summary>Height of the slot row and of the locked socket row, as a share of the screen height from the bottom.</summary>
+    public float slotRowY = 0.84f;
+    public float socketRowY = 0.76f;
+    /// <summary>Left and right ends of both rows, as shares of the screen width.</summary>
+    public float rowLeft = 0.14f;
+    public float rowRight = 0.86f;
+}
+
+/// <summary>The nodes of a built workshop, for the level builder and its tests.</summary>
+public sealed class Workshop
+{
+    public required SceneNode Root { get; init; }
+    public required DragManager Drag { get; init; }
+    public required MergeManager Merge { get; init; }
+    public required List<SceneNode> Slots { get; init; }
+    public required List<SceneNode> Sockets { get; init; }
+    public required UnlockSocket SocketButton { get; init; }
+}
+
+/// <summary>
+/// Scene data of the workshop in the battlefield: a row of "Slot" nodes holding 3D objects, a row of "Socket" nodes
+/// hidden behind a buy button with its price, the merge table and effect, and the drag controller. Everything stands in
+/// the plane z = −0.5 where the drag moves objects, placed through the camera so that the rows appear at the given
+/// heights of the screen when the level starts.
+/// </summary>
+public static class WorkshopBuilder
+{
+    public const float PlaneZ = -0.5f;
+    private const string SlotTag = "Slot";
+    private const string SocketTag = "Socket";
+    /// <summary>Share of the slot spacing that an object fills.</summary>
+    private const float ObjectFill = 0.72f;
+
+    private static readonly Color SlotColor = new(0.18f, 0.2f, 0.26f, 0.9f);
+    private static readonly Color SocketColor = new(0.25f, 0.45f, 0.75f, 0.9f);
+
+    /// <summary>
+    /// Builds the workshop. <paramref name="camera"/> is the battlefield camera already in its start pose,
+    /// <paramref name="canvas"/> the screen canvas (a full-screen rectangle) that takes the socket buy button.
+    /// </summary>
+    public static Workshop Build(SceneRuntime r, Camera camera, SceneNode canvas, WorkshopLayout layout)
+    {
+        var root = r.CreateNode("Workshop");
+        var (slotLeft, slotRight) = Row(r, camera, layout.slotRowY, layout);
+        float spacing = Vector3.Distance(slotLeft, slotRight) / Math.Max(1, layout.slotCount);
+        float objectSize = spacing * ObjectFill;
+
+        var templates = new List<SceneNode>();
+        var popup = Popups.Reward().Root;
+        for (int level = 0; level < WorkshopModels.LevelCount; level++)
+            templates.Add(WorkshopModels.ObjectTemplate(level, objectSize, popup));
+        var merge = root.AddComponent<MergeManager>();
+        merge.objectTemplates = templates;
+        var drag = root.AddComponent<DragManager>();
+        drag.vfx = Effects.Merge();
+
+        var slotRow = r.CreateNode("Slots", root);
+        var slots = new List<SceneNode>();
+        foreach (var at in Spread(slotLeft, slotRight, layout.slotCount))
+            slots.Add(Holder(r, slotRow, SlotTag, slots.Count, at, spacing, SlotColor));
+        for (int i = 0; i < layout.startLevels.Length && i < slots.Count; i++)
+            r.Clone(templates[layout.startLevels[i]], slots[i].Position, slots[i].Rotation, slots[i]);
+
+        var (socketLeft, socketRight) = Row(r, camera, layout.socketRowY, layout);
+        var socketRow = r.CreateNode("Sockets", root);
+        var sockets = new List<SceneNode>();
+        foreach (var at in Spread(socketLeft, socketRight, layout.socketCount))
+        {
+            var socket = Holder(r, socketRow, SocketTag, sockets.Count, at, spacing, SocketColor);
+            socket.SetActive(false);
+            sockets.Add(socket);
+        }
+
+        var button = SocketButton(r, canvas, layout, sockets);
+        return new Workshop { Root = root, Drag = drag, Merge = merge, Slots = slots, Sockets = sockets, SocketButton = button };
+    }
+
+    /// <summary>The two ends of a row in the drag plane, under the screen points at the row's height.</summary>
+    private static (Vector3 Left, Vector3 Right) Row(SceneRuntime r, Camera camera, float rowY, WorkshopLayout layout)
+    {
+        float w = r.Screen.Width, h = r.Screen.Height;
+        return (OnPlane(camera, new Vector2(layout.rowLeft * w, rowY * h)), OnPlane(camera, new Vector2(layout.rowRight * w, rowY * h)));
+    }
+
+    private static Vector3 OnPlane(Camera camera, Vector2 screen)
+    {
+        Ray ray = camera.ScreenPointToRay(screen);
+        float t = ray.Direction.Z == 0f ? -1f : (PlaneZ - ray.Origin.Z) / ray.Direction.Z;
+        if (!(t > 0f))
+            throw new InvalidOperationException($"The camera does not see the workshop plane z = {PlaneZ} at screen point {screen}.");
+        Vector3 p = ray.GetPoint(t);
+        return p with { Z = PlaneZ };
+    }
+
+    /// <summary>Centres of <paramref name="count"/> equal cells between the two ends.</summary>
+    private static IEnumerable<Vector3> Spread(Vector3 left, Vector3 right, int count)
+    {
+        for (int i = 0; i < count; i++) yield return Vector3.Lerp(left, right, (i + 0.5f) / count);
+    }
+
+    /// <summary>
+    /// A slot or socket: a flat pad behind its occupant, with a thin collider behind the object's, so that a ray meets
+    /// an occupant before its holder and a pick always finds the object.
+    /// </summary>
+    private static SceneNode Holder(SceneRuntime r, SceneNode row, string tag, int index, Vector3 at, float spacing, Color color)
+    {
+        var node = r.CreateNode(tag + " " + index, row);
+        node.Tag = tag;
+        node.Position = at;
+        float depth = spacing * ObjectFill * 0.5f + 0.05f;
+        var collider = node.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(spacing * 0.92f, spacing * 0.92f, 0.05f);
+        collider.Center = new Vector3(0f, 0f, depth);
+
+        var pad = r.CreateNode("Pad", node);
+        pad.LocalPosition = new Vector3(0f, 0f, depth);
+        pad.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
+        pad.LocalScale = new Vector3(spacing * 0.9f, 0.04f, spacing * 0.9f);
+        var renderer = pad.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cylinder;
+        renderer.Material = new Material { Name = tag + " pad", Color = color, Unlit = true };
+        return node;
+    }
+
+    /// <summary>The buy button laid over the locked socket row, with its price and the short-gold notice.</summary>
+    private static UnlockSocket SocketButton(SceneRuntime r, SceneNode canvas, WorkshopLayout layout, List<SceneNode> sockets)
+    {
+        const float halfHeight = 0.045f;
+        var node = Rect(r, "Socket buy button", canvas,
+            new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight),
+            Vector2.Zero, Vector2.Zero);
+        Picture(node, SpriteShape.RoundedRectangle, new Color(0.12f, 0.14f, 0.2f, 0.85f));
+
+        var caption = Rect(r, "Caption", node, new Vector2(0f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
+        LevelUi.AddLabel(caption, "Unlock sockets", 26f, Color.White, bold: true);
+        var price = Rect(r, "Price", node, new Vector2(0.62f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        var priceLabel = LevelUi.AddLabel(price, "", 30f, new Color(1f, 0.85f, 0.25f, 1f), bold: true);
+
+        var unlock = node.AddComponent<UnlockSocket>();
+        unlock._prizeText = priceLabel;
+        unlock._fakirText = ShortGoldNotice();
+        unlock.unlockPrize = layout.socketPrice;
+        unlock.socketList = [.. sockets];
+        Button(node, unlock.ButtonClick);
+        return unlock;
+    }
+
+    /// <summary>The notice template: a plate that covers the price for the moment it shows.</summary>
+    private static SceneNode ShortGoldNotice()
+    {
+        var notice = new SceneNode("Notice");
+        notice.AddComponent<RectTransform>().SizeDelta = new Vector2(230f, 48f);
+        Picture(notice, SpriteShape.RoundedRectangle, new Color(0.55f, 0.08f, 0.08f, 0.95f), takesPointer: false);
+        var text = new SceneNode("Notice text", notice);
+        var rect = text.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        LevelUi.AddLabel(text, "Not enough gold", 24f, Color.White, bold: true);
+        return notice;
+    }
+}

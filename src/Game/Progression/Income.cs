@@ -1,0 +1,27 @@
+namespace JigsawSquad.Game;
+
+/// <summary>Raises the reward bonus in percent with its level.</summary>
+public sealed class Income : UpgradeBase
+{
+    internal float[] extragoldValue = [];
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        prefsKey = "_income";
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        Apply();
+    }
+
+    public override void Upgrade()
+    {
+        base.Upgrade();
+        Apply();
+    }
+
+    private void Apply() => _gm.extraGold = extragoldValue[level];
+}

@@ -1,0 +1,54 @@
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>
+/// Every frame, dims the purchase buttons the player cannot afford (or that have nothing left to buy) and writes the
+/// next level's price. The income and speed buttons follow the stored-level rule of <see cref="UIManager.CheckButton"/>;
+/// the buy button uses the live purchase count, since its stored copy is never read back and may be a visit old.
+/// </summary>
+public sealed class PurchaseButtons : Component
+{
+    internal const string IncomeType = "income";
+    internal const string SpeedType = "speed";
+
+    private UIManager _ui = null!;
+    private GameManager _gm = null!;
+    private float? _shownNextPrice;
+
+    protected override void OnCreated()
+    {
+        _ui = UIManager.Instance;
+        _gm = GameManager.Instance;
+    }
+
+    protected override void OnFrame()
+    {
+        CheckUpgrade(_ui._incomeButton, _ui._inc, IncomeType);
+        CheckUpgrade(_ui._speedButton, _ui._speed, SpeedType);
+        if (_ui._spawnObjectButton.IsAlive() && _ui._objSpawn.IsAlive())
+            _ui.SetAffordable(_ui._spawnObjectButton, _ui._objSpawn.NextPrice is float p && _gm.baseCash >= p);
+        CheckNextLevel();
+    }
+
+    private void CheckUpgrade(Button? button, UpgradeBase? upgrade, string upgradeType)
+    {
+        if (!button.IsAlive() || !upgrade.IsAlive()) return;
+        if (upgrade.NextPrice is null) _ui.SetAffordable(button, false);
+        else _ui.CheckButton(button, _gm.curLevel, upgrade.upgradeDB, upgradeType);
+    }
+
+    /// <summary>The way on costs nothing once bought; before that it needs the price and a level below the last one.</summary>
+    private void CheckNextLevel()
+    {
+        bool bought = Runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(_gm.curLevel));
+        float price = bought ? 0f : _gm.nextLevelPrice;
+        if (_ui._nextLevelButton.IsAlive())
+            _ui.SetAffordable(_ui._nextLevelButton, bought || (_gm.baseCash >= price && _gm.curLevel < _gm.maxLevel));
+        if (_ui._nextLevelText.IsAlive() && price != _shownNextPrice)
+        {
+            _ui._nextLevelText.Text = GameCurrencyFormatter.GetCurrencyString(price);
+            _shownNextPrice = price;
+        }
+    }
+}
