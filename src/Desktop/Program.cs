@@ -1,3 +1,4 @@
+using JigsawSquad.Game;
 using JigsawSquad.Platform;
 
 namespace JigsawSquad.Desktop;
@@ -66,7 +67,17 @@ internal static class Program
             if (showroom is null) error = "--showroom: the showroom scene is not part of this build yet.";
             return showroom is not null;
         }
-        scenes = SceneCatalog.Levels();
+        try
+        {
+            scenes = SceneCatalog.Levels();
+        }
+        catch (LevelTableException e)
+        {
+            // The game cannot start without its tuning; say what is wrong with the table instead of starting half-made.
+            scenes = [];
+            error = e.Message;
+            return false;
+        }
         start = options.Level ?? 0;
         if (start < scenes.Count) return true;
         error = $"--level {start}: this build has levels 0 to {scenes.Count - 1}.";
