@@ -11,6 +11,8 @@ namespace JigsawSquad.Desktop;
 internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposable
 {
     private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
+    // Opaque draws grouped by shader variant: switching programs on every draw costs the software renderer dearly.
+    private readonly List<MeshRenderer>[] _opaqueByPattern = [.. Enum.GetValues<TexturePattern>().Select(_ => new List<MeshRenderer>())];
     private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
 
     public int DrawnLastFrame { get; private set; }
@@ -19,6 +21,7 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     {
         DrawnLastFrame = 0;
         _transparent.Clear();
+        foreach (var list in _opaqueByPattern) list.Clear();
         foreach (var r in renderers)
         {
             if (!r.Enabled || !r.Visible) continue;
@@ -28,8 +31,10 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
             float depth = view.ToView(node.Position).Z;
             if (depth < -radius || depth - radius > view.Far) continue;
             if (r.Material.Color.A < 0.999f) _transparent.Add((r, depth));
-            else DrawOne(r, 1f);
+            else _opaqueByPattern[Math.Clamp((int)r.Material.Pattern, 0, _opaqueByPattern.Length - 1)].Add(r);
         }
+        foreach (var list in _opaqueByPattern)
+            foreach (var r in list) DrawOne(r, 1f);
         if (_transparent.Count == 0) return;
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
