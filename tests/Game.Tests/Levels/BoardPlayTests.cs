@@ -104,7 +104,7 @@ public class BoardPlayTests
         Assert.False(play.Squad.isDragging);
     }
 
-    [Fact(Skip = "Needs trigger contacts from the physics step, which are not in main yet.")]
+    [Fact]
     public void After_a_merge_fitting_neighbours_raise_the_damage_over_the_next_frames()
     {
         var play = Play.Start();
