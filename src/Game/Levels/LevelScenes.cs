@@ -57,8 +57,9 @@ public static class LevelScenes
     {
         var node = runtime.CreateNode("Main Camera");
         node.Tag = Tags.MainCamera;
-        node.LocalPosition = new Vector3(0f, 7.2f, -5.4f);
-        node.LookAt(new Vector3(0f, -0.2f, 3.4f));
+        // Behind and above the squad, looking over it at the ground ahead.
+        node.LocalPosition = SquadBuilder.Start + new Vector3(0f, 7.2f, -5.4f);
+        node.LookAt(SquadBuilder.Start + new Vector3(0f, -0.2f, 3.4f));
         node.AddComponent<Camera>().FieldOfView = 60f;
     }
 }
