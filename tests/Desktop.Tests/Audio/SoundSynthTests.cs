@@ -28,6 +28,13 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
+    public void The_level_music_names_a_clip_the_synth_makes_with_the_same_length()
+    {
+        Assert.True(SoundSynth.Lengths.TryGetValue(JigsawSquad.Game.LevelMusic.ClipName, out float seconds));
+        Assert.Equal(JigsawSquad.Game.LevelMusic.ClipSeconds, seconds, 1e-4f);
+    }
+
+    [Fact]
     public void The_music_loops_without_a_jump_where_its_end_meets_its_start()
     {
         float[] music = SoundSynth.Make("music");
