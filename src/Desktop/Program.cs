@@ -1,6 +1,86 @@
+using JigsawSquad.Game;
+using JigsawSquad.Platform;
+
 namespace JigsawSquad.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.IsValid)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var log = new HostLog();
+        if (!TryChooseScenes(options, out var scenes, out int start, out string? error))
+        {
+            Console.Error.WriteLine($"jigsawsquad: {error}");
+            return 2;
+        }
+
+        string prefsPath = PrefsStore.DefaultPath(options.PrefsPath);
+        using var prefs = new PrefsStore(prefsPath, log.Info);
+        var runtime = new SceneRuntime(scenes, prefs, options.Seed);
+        log.RuntimeLog = runtime.Log;
+
+        if (options.Headless) return HeadlessHost.Run(runtime, start, options.Frames, log);
+
+        var result = WindowHost.Run(runtime, start, new WindowSettings
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            FontPath = options.FontPath,
+            Uncapped = options.BenchScene,
+            ReportFrameCost = options.BenchScene,
+        }, log);
+        if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
+        return result.ExitCode;
+    }
+
+    /// <summary>The scene list of this run and the scene to open; a request the build cannot serve is an error.</summary>
+    private static bool TryChooseScenes(GameOptions options, out IReadOnlyList<SceneDefinition> scenes, out int start, out string? error)
+    {
+        start = 0;
+        error = null;
+        if (options.BenchScene)
+        {
+            scenes = [SceneCatalog.Bench()];
+            return true;
+        }
+        if (options.Showroom)
+        {
+            var showroom = SceneCatalog.Showroom();
+            scenes = showroom is null ? [] : [showroom];
+            if (showroom is null) error = "--showroom: the showroom scene is not part of this build yet.";
+            return showroom is not null;
+        }
+        try
+        {
+            scenes = SceneCatalog.Levels();
+        }
+        catch (LevelTableException e)
+        {
+            // The game cannot start without its tuning; say what is wrong with the table instead of starting half-made.
+            scenes = [];
+            error = e.Message;
+            return false;
+        }
+        start = options.Level ?? 0;
+        if (start < scenes.Count) return true;
+        error = $"--level {start}: this build has levels 0 to {scenes.Count - 1}.";
+        return false;
+    }
 }

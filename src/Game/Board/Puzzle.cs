@@ -61,9 +61,15 @@ public sealed class Puzzle : Component
         if (fits) uyum += 1f;
     }
 
-    /// <summary>The direction as "(x, y, z)" with two decimals and a decimal point, whatever the player's locale.</summary>
+    /// <summary>
+    /// The direction as "(x, y, z)" with two decimals and a decimal point, whatever the player's locale. A component
+    /// that rounds to zero reads "0.00": mounted neighbours differ by float noise off their axis, which would print "-0.00".
+    /// </summary>
     internal static string DirectionText(Vector3 d) =>
-        string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", d.X, d.Y, d.Z);
+        string.Format(CultureInfo.InvariantCulture, "({0:F2}, {1:F2}, {2:F2})", Rounded(d.X), Rounded(d.Y), Rounded(d.Z));
+
+    // Adding +0 turns a negative zero into a positive one.
+    private static double Rounded(float v) => Math.Round((double)v, 2, MidpointRounding.AwayFromZero) + 0.0;
 
     /// <summary>Equal facing edges never fit, whatever the other pair.</summary>
     internal bool FitsHorizontally(Puzzle o) =>

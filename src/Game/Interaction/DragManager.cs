@@ -6,7 +6,8 @@ namespace JigsawSquad.Game;
 /// <summary>
 /// Touch controller for the mergeable 3D objects of the workshop: pick an object with the first finger, drag it in
 /// the plane z = −0.5, drop it into an empty slot or socket, or onto an object of its level to merge the two.
-/// It works by tags and children only and leaves the board's slot bookkeeping alone.
+/// It works by tags and children only and leaves the board's slot bookkeeping alone. A touch that begins over an
+/// interface element picks nothing.
 /// </summary>
 public sealed class DragManager : Component
 {
@@ -54,6 +55,9 @@ public sealed class DragManager : Component
 
         if (touch.Phase == TouchPhase.Began && !_isDragging)
         {
+            // A touch that lands on the interface belongs to it: a button over the workshop, or the options panel
+            // covering a paused game, must not also lift the object behind it.
+            if (Input.IsPointerOverInterface(touch.FingerId)) return;
             Pick(touch.Position);
         }
         else if (touch.Phase == TouchPhase.Moved && objectToMove.IsAlive())

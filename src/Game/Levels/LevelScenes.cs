@@ -17,7 +17,7 @@ public static class LevelScenes
         return scenes;
     }
 
-    /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board.</summary>
+    /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board, workshop and options.</summary>
     internal static void Build(SceneRuntime runtime, LevelTuning tuning)
     {
         GameLayers.Apply(runtime);
@@ -51,15 +51,40 @@ public static class LevelScenes
         squad.slotManager = board;
         spawn.slotManager = board;
         spawn.objectTemplate = BoardBuilder.CreateObjectTemplate(BoardBuilder.LevelSprites());
+        // The battlefield sets the camera's start pose, through which the workshop is placed.
         BattlefieldBuilder.Build(runtime, tuning, squad, member, canvas);
+
+        AddWorkshop(runtime, tuning, canvas);
+        AddOptions(runtime, canvas);
+    }
+
+    /// <summary>Levels below this index hold a workshop of mergeable 3D objects.</summary>
+    internal const int WorkshopLevels = 2;
+
+    /// <summary>The workshop in the battlefield, placed through the camera in its start pose.</summary>
+    private static void AddWorkshop(SceneRuntime runtime, LevelTuning tuning, SceneNode canvas)
+    {
+        if (tuning.Level >= WorkshopLevels) return;
+        WorkshopBuilder.Build(runtime, runtime.MainCamera!, canvas, new WorkshopLayout());
+    }
+
+    /// <summary>
+    /// The options panel behind the top bar's button and the Escape key, with the level's music for its switch. Built
+    /// last, so that the panel is drawn over, and takes the touches of, everything else on the canvas.
+    /// </summary>
+    private static void AddOptions(SceneRuntime runtime, SceneNode canvas)
+    {
+        var button = canvas.FindChild("Top Bar")!.FindChild("Options")!;
+        OptionsPanelBuilder.Build(runtime, canvas, button, LevelMusic.Create(runtime));
     }
 
     private static void CreateCamera(SceneRuntime runtime)
     {
         var node = runtime.CreateNode("Main Camera");
         node.Tag = Tags.MainCamera;
-        node.LocalPosition = new Vector3(0f, 7.2f, -5.4f);
-        node.LookAt(new Vector3(0f, -0.2f, 3.4f));
+        // Behind and above the squad, looking over it at the ground ahead.
+        node.LocalPosition = SquadBuilder.Start + new Vector3(0f, 7.2f, -5.4f);
+        node.LookAt(SquadBuilder.Start + new Vector3(0f, -0.2f, 3.4f));
         node.AddComponent<Camera>().FieldOfView = 60f;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game;
@@ -8,9 +9,18 @@ namespace JigsawSquad.Game;
 /// </summary>
 internal static class SquadBuilder
 {
+    /// <summary>
+    /// Where the squad stands at scene start: behind the world origin. Until the first touch the members turn to face
+    /// the steering point, which is the origin, so they (and any member the formation adds around the centre) face
+    /// about +z. Their guns' columns then run along world x, which the pieces' contact test reads as left and right;
+    /// a squad standing on the origin would give its spiral members all sorts of headings.
+    /// </summary>
+    public static readonly Vector3 Start = new(0f, 0f, -3f);
+
     public static (PlayerManager Squad, SquadMemberParts Member) Build(SceneRuntime runtime, LevelTuning tuning)
     {
         var node = runtime.CreateNode("Squad");
+        node.Position = Start;
         var squad = node.AddComponent<PlayerManager>();
         squad.requiredExp = tuning.RequiredExp;
         squad._maxHP = tuning.MaxHP;

@@ -13,9 +13,13 @@ public sealed class WorkshopLayout
     public float socketPrice = 100f;
     /// <summary>Levels of the objects in the first slots when the level starts.</summary>
     public int[] startLevels = [0, 0, 1, 1];
-    /// <summary>Height of the slot row and of the locked socket row, as a share of the screen height from the bottom.</summary>
-    public float slotRowY = 0.84f;
-    public float socketRowY = 0.76f;
+    /// <summary>
+    /// Height of the slot row and of the locked socket row, as a share of the screen height from the bottom. The rows
+    /// hug the squad's bars under the top bar: there they cover only the far end of the squad's range, and the ground
+    /// in front of the squad, where the fight is closest, stays in view.
+    /// </summary>
+    public float slotRowY = 0.845f;
+    public float socketRowY = 0.77f;
     /// <summary>Left and right ends of both rows, as shares of the screen width.</summary>
     public float rowLeft = 0.14f;
     public float rowRight = 0.86f;
@@ -140,7 +144,8 @@ public static class WorkshopBuilder
     /// <summary>The buy button laid over the locked socket row, with its price and the short-gold notice.</summary>
     private static UnlockSocket SocketButton(SceneRuntime r, SceneNode canvas, WorkshopLayout layout, List<SceneNode> sockets)
     {
-        const float halfHeight = 0.045f;
+        // Just tall enough to cover the socket pads, so it hides no more of the battlefield than the row itself.
+        const float halfHeight = 0.04f;
         var node = Rect(r, "Socket buy button", canvas,
             new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight),
             Vector2.Zero, Vector2.Zero);

@@ -98,6 +98,7 @@ public class PuzzleTests
     [InlineData(1f, 0f, "(1.00, 0.00, 0.00)PLeft")]
     [InlineData(0f, -1f, "(0.00, -1.00, 0.00)PTop")]
     [InlineData(0f, 1f, "(0.00, 1.00, 0.00)PDown")]
+    [InlineData(1f, -1e-6f, "(1.00, 0.00, 0.00)PLeft")] // float noise off the axis prints no negative zero
     public void Every_contact_along_an_axis_logs_its_direction_and_word(float x, float y, string tail)
     {
         var pieces = Pieces.Create();

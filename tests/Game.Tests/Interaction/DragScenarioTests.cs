@@ -139,4 +139,26 @@ public class DragScenarioTests
         b.Rig.Driver.Drag(b.At(b.Stranger), b.At(b.Socket), frames: 6);
         Assert.Same(b.Socket, b.Stranger.Parent);
     }
+
+    [Fact]
+    public void A_touch_that_begins_over_an_interface_element_picks_nothing()
+    {
+        var b = new Bench();
+        var cover = b.Rig.AddInterfaceCover(b.At(b.Dragged), new Vector2(80f, 80f));
+        b.Rig.Driver.Step();
+        Assert.True(b.Rig.Runtime.Input.IsPositionOverInterface(b.At(b.Dragged)));
+
+        b.Rig.Driver.Drag(b.At(b.Dragged), b.At(b.Socket), frames: 8);
+        Assert.Same(b.Home, b.Dragged.Parent);
+        Assert.Equal(Vector3.Zero, b.Dragged.LocalPosition);
+        Assert.Equal(WorkshopRig.SlotLayer, b.Home.Layer);
+        Assert.False(b.Rig.Drag.IsDragging);
+
+        // Beside the element the drag works as before, and under it again once it is gone.
+        b.Rig.Driver.Drag(b.At(b.Stranger), b.At(b.Socket), frames: 8);
+        Assert.Same(b.Socket, b.Stranger.Parent);
+        cover.SetActive(false);
+        b.Rig.Driver.Drag(b.At(b.Dragged), b.At(b.Spare), frames: 8);
+        Assert.Same(b.Spare, b.Dragged.Parent);
+    }
 }

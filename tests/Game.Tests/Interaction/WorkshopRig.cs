@@ -73,6 +73,24 @@ internal sealed class WorkshopRig
     public SceneNode AddObject(SceneNode holder, int level) =>
         Runtime.Clone(Templates[level], holder.Position, holder.Rotation, holder);
 
+    /// <summary>
+    /// An interface element that takes the pointer, centred on a screen point, on a screen canvas of the screen's own
+    /// size (so reference units are pixels).
+    /// </summary>
+    public SceneNode AddInterfaceCover(Vector2 centre, Vector2 size)
+    {
+        var canvasNode = Runtime.CreateNode("Cover canvas");
+        var canvas = canvasNode.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.Screen;
+        canvas.ReferenceResolution = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        canvasNode.AddComponent<RectTransform>().SizeDelta = canvas.ReferenceResolution;
+        var cover = Runtime.CreateNode("Cover", canvasNode);
+        cover.LocalPosition = new Vector3(centre - canvas.ReferenceResolution / 2f, 0f);
+        cover.AddComponent<RectTransform>().SizeDelta = size;
+        cover.AddComponent<Image>().RaycastTarget = true;
+        return cover;
+    }
+
     /// <summary>Where a node appears on the screen.</summary>
     public Vector2 ScreenOf(SceneNode node)
     {

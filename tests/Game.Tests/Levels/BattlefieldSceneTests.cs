@@ -145,14 +145,16 @@ public class BattlefieldSceneTests
     }
 
     [Fact]
-    public void Every_world_canvas_faces_the_camera()
+    public void Every_world_canvas_of_the_battlefield_faces_the_camera()
     {
         var driver = Started(0);
         var squad = Squad(driver.Runtime);
         squad.TakeDamage(1);
         squad.enemies[0].GetComponent<EnemyManager>()!.TakeDamage(1);
         driver.Step();
-        var world = driver.Runtime.FindComponents<Canvas>().Where(c => c.Mode == CanvasMode.World).ToList();
+        // The workshop's object labels belong to its own scene data; these are the battlefield's.
+        var world = driver.Runtime.FindComponents<Canvas>()
+            .Where(c => c.Mode == CanvasMode.World && c.Node.GetComponentInParent<ObjectManager>() is null).ToList();
         Assert.True(world.Count >= squad.enemies.Count + squad.objects.Count + 2);
         Assert.All(world, c => Assert.NotNull(c.Node.GetComponent<LookAt>()));
         var camera = driver.Runtime.MainCamera!.Node.Position;

@@ -31,15 +31,37 @@ public class BoardPlayTests
             return new Play { Driver = driver };
         }
 
-        /// <summary>Taps the buy button twice, then drags the object of slot (5, 0) onto the one in slot (5, 1).</summary>
-        public SceneNode BuyTwoAndMerge()
+        /// <summary>Taps the buy button twice: with the free object, slots (5, 0) to (5, 2) hold level 0 objects.</summary>
+        public void BuyTwo()
         {
             Driver.Tap(CentreOf(Ui._spawnObjectButton!.Node));
             Driver.Tap(CentreOf(Ui._spawnObjectButton!.Node));
             Driver.Run(0.3f);
             Assert.Equal(3, Objects);
+        }
+
+        /// <summary>Takes the object of slot (5, 0) and carries it over the one in slot (5, 1), finger still down.</summary>
+        public SceneNode PickUpAndCarry()
+        {
             var dragged = ObjectIn(5, 0)!;
-            Driver.Drag(CentreOf(Slot(5, 0)), CentreOf(Slot(5, 1)), frames: 12);
+            Vector2 from = CentreOf(Slot(5, 0)), to = CentreOf(Slot(5, 1));
+            Driver.Input.Press(from);
+            Driver.Step();
+            for (int i = 1; i <= 12; i++)
+            {
+                Driver.Input.Move(Vector2.Lerp(from, to, i / 12f));
+                Driver.Step();
+            }
+            return dragged;
+        }
+
+        /// <summary>Buys two objects and drags one onto the other.</summary>
+        public SceneNode BuyTwoAndMerge()
+        {
+            BuyTwo();
+            var dragged = PickUpAndCarry();
+            Driver.Input.Release();
+            Driver.Step();
             return dragged;
         }
     }
@@ -104,17 +126,42 @@ public class BoardPlayTests
         Assert.False(play.Squad.isDragging);
     }
 
-    [Fact(Skip = "Needs trigger contacts from the physics step, which are not in main yet.")]
-    public void After_a_merge_fitting_neighbours_raise_the_damage_over_the_next_frames()
+    [Fact]
+    public void After_a_merge_the_new_pieces_start_and_touch_and_the_fitting_pair_raises_the_damage_over_the_next_frames()
     {
         var play = Play.Start();
-        play.BuyTwoAndMerge();
-        int afterDrop = play.Squad.playerDamage;
-        play.Driver.Run(0.2f);
+        play.BuyTwo();
+        var dragged = play.PickUpAndCarry();
+        play.Runtime.Log.Clear();
+        play.Driver.Input.Release();
+
+        // The drop frame and the frames after it: the remount, the pieces' starts, their first physics step.
+        var damage = new List<int>();
+        for (int f = 0; f < 8; f++)
+        {
+            play.Driver.Step();
+            damage.Add(play.Squad.playerDamage);
+        }
+
+        Assert.False(dragged.IsAlive());
+        Assert.Null(play.ObjectIn(5, 0));
+        Assert.Equal(1, play.ObjectIn(5, 1)!.GetComponent<ObjectLevelManager>()!.level);
+        var gun = play.Board.target[0];
+        var upper = Assert.Single(gun.GetChild(16).Children).GetComponent<Puzzle>()!;
+        var lower = Assert.Single(gun.GetChild(17).Children).GetComponent<Puzzle>()!;
+        Assert.Equal((1f, 1f), (upper.uyum, lower.uyum));
+
         // The level 1 piece (tabs up and down) above the level 0 piece (recesses up and down): both fit once, × 1.5 each.
-        float expected = (BoardBuilder.Pieces[0].Value + BoardBuilder.Pieces[1].Value) * 1.5f;
-        Assert.Equal((int)expected, play.Squad.playerDamage);
-        Assert.True(play.Squad.playerDamage > afterDrop);
-        Assert.Contains(play.Runtime.Log.Entries, e => e.Text.StartsWith("Triggered from direction: ", StringComparison.Ordinal));
+        int values = (int)(BoardBuilder.Pieces[0].Value + BoardBuilder.Pieces[1].Value);
+        int fitted = (int)((BoardBuilder.Pieces[0].Value + BoardBuilder.Pieces[1].Value) * 1.5f);
+        string trace = string.Join(", ", damage);
+        // The drop frame already remounted and started the pieces (their values only); the first physics step after
+        // it brings the contacts.
+        Assert.True(damage[0] == values, trace);
+        Assert.Equal(fitted, damage[^1]);
+        Assert.True(damage.Zip(damage.Skip(1)).All(p => p.First <= p.Second), trace);
+        Assert.Equal(
+            ["Triggered from direction: (0.00, -1.00, 0.00)16Top", "Triggered from direction: (0.00, 1.00, 0.00)17Down"],
+            play.Runtime.Log.Entries.Select(e => e.Text).Order());
     }
 }

@@ -3,34 +3,31 @@ using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 
-/// <summary>The workshop and the options panel built into the real level 0, the way the level builder calls them.</summary>
+/// <summary>The workshop, the options panel and the music as the shipped level scenes build them.</summary>
 public class WorkshopInLevelTests
 {
     private sealed class Level
     {
         public HeadlessDriver Driver = null!;
-        public Workshop Workshop = null!;
-        public Options Options = null!;
         public SceneNode Canvas = null!;
         public SceneRuntime Runtime => Driver.Runtime;
 
-        public static Level Start()
+        public static Level Start(int index = 0, PrefsStore? prefs = null)
         {
-            var l = new Level();
-            var tuning = LevelTuning.Load(LevelTuning.DefaultPath)[0];
-            l.Driver = new HeadlessDriver([new SceneDefinition("level 0 with workshop", r =>
-            {
-                LevelScenes.Build(r, tuning);
-                l.Canvas = r.RootNodes.Single(n => n.Name == "Interface");
-                var camera = r.MainCamera!;
-                l.Workshop = WorkshopBuilder.Build(r, camera, l.Canvas, new WorkshopLayout());
-                var music = r.CreateNode("Music").AddComponent<AudioSource>();
-                l.Options = OptionsPanelBuilder.Build(r, l.Canvas, l.Canvas.FindChild("Top Bar")!.FindChild("Options")!, music);
-            })]);
-            l.Driver.Load(0);
+            var l = new Level { Driver = new HeadlessDriver(LevelScenes.All(), prefs) };
+            l.Driver.Load(index);
             l.Driver.Step();
+            l.Canvas = l.Root("Interface");
             return l;
         }
+
+        public SceneNode Root(string name) => Runtime.RootNodes.Single(n => n.Name == name);
+        public bool HasWorkshop => Runtime.RootNodes.Any(n => n.Name == "Workshop");
+        public List<SceneNode> Slots => Root("Workshop").FindChild("Slots")!.Children.ToList();
+        public List<SceneNode> Sockets => Root("Workshop").FindChild("Sockets")!.Children.ToList();
+        public UnlockSocket SocketButton => Canvas.FindChild("Socket buy button")!.GetComponent<UnlockSocket>()!;
+        public Options Options => Runtime.FindComponents<Options>().Single();
+        public SceneNode OptionsButton => Canvas.FindChild("Top Bar")!.FindChild("Options")!;
 
         public Vector2 ScreenOf(SceneNode node)
         {
@@ -43,6 +40,28 @@ public class WorkshopInLevelTests
             var (min, size) = node.GetComponent<RectTransform>()!.WorldRect();
             return (min, min + size);
         }
+
+        public void Tap(SceneNode element)
+        {
+            var (min, max) = RectOf(element);
+            Driver.Tap((min + max) / 2f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Every_level_has_its_options_and_music_and_the_first_two_a_workshop(int index, bool workshop)
+    {
+        var l = Level.Start(index);
+        Assert.Equal(workshop, l.HasWorkshop);
+        var music = l.Root("Music").GetComponent<AudioSource>()!;
+        Assert.Same(music, l.Options.musicSource);
+        Assert.Equal(LevelMusic.ClipName, music.Clip!.Name);
+        Assert.True(music.Loop && music.IsPlaying);
+        Assert.Equal(1, music.PlayCount);
+        Assert.False(l.Options.optionPanel.ActiveSelf);
     }
 
     [Fact]
@@ -53,26 +72,39 @@ public class WorkshopInLevelTests
         float barsBottom = l.RectOf(l.Canvas.FindChild("Bars")!).Min.Y;
         float width = l.Runtime.Screen.Width;
 
-        foreach (var holder in l.Workshop.Slots.Concat(l.Workshop.Sockets))
+        foreach (var holder in l.Slots.Concat(l.Sockets))
         {
             Vector3 seen = l.Runtime.MainCamera!.WorldToScreenPoint(holder.Position);
             Assert.True(seen.Z > 0f, $"{holder.Name} is behind the camera");
             Assert.InRange(seen.X, 0f, width);
             Assert.InRange(seen.Y, boardTop, barsBottom);
         }
-        var (buttonMin, buttonMax) = l.RectOf(l.Workshop.SocketButton.Node);
+        Assert.All(l.Sockets, s => Assert.False(s.ActiveSelf));
+        var (buttonMin, buttonMax) = l.RectOf(l.SocketButton.Node);
         Assert.True(buttonMin.Y > boardTop && buttonMax.Y < barsBottom);
-        // The objects of the first slots wear their level on their label.
-        var first = WorkshopRig.ObjectsIn(l.Workshop.Slots[0]).Single();
-        Assert.Equal(0, first.level);
+        Assert.Equal([0, 0, 1, 1], l.Slots.Take(4).Select(s => WorkshopRig.ObjectsIn(s).Single().level));
+        Assert.Empty(WorkshopRig.ObjectsIn(l.Slots[4]));
+    }
+
+    [Fact]
+    public void A_bought_socket_group_is_open_when_the_level_starts_again()
+    {
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt(PrefsKeys.SocketButton(0, new WorkshopLayout().socketPrice), 1);
+        var l = Level.Start(0, prefs);
+        Assert.All(l.Sockets, s => Assert.True(s.ActiveInHierarchy));
+        Assert.False(l.SocketButton.Node.ActiveSelf);
+
+        // The purchase belongs to level 0: level 1's group stays locked.
+        var next = Level.Start(1, prefs);
+        Assert.All(next.Sockets, s => Assert.False(s.ActiveSelf));
     }
 
     [Fact]
     public void The_top_bar_options_button_and_the_escape_key_pause_and_resume_the_level()
     {
         var l = Level.Start();
-        var (min, max) = l.RectOf(l.Canvas.FindChild("Top Bar")!.FindChild("Options")!);
-        l.Driver.Tap((min + max) / 2f);
+        l.Tap(l.OptionsButton);
         Assert.True(l.Options.optionPanel.ActiveInHierarchy);
         float frozen = l.Runtime.Clock.Time;
         l.Driver.Steps(20);
@@ -83,28 +115,69 @@ public class WorkshopInLevelTests
         Assert.False(l.Options.optionPanel.ActiveSelf);
         l.Driver.Steps(5);
         Assert.True(l.Runtime.Clock.Time > frozen);
+
+        l.Driver.Input.PressKey(Key.Escape);
+        l.Driver.Step();
+        Assert.True(l.Options.optionPanel.ActiveSelf);
+        Assert.Equal(0f, l.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_music_switch_silences_the_level_music_and_turns_it_back_up()
+    {
+        var l = Level.Start();
+        var music = l.Options.musicSource;
+        l.Tap(l.OptionsButton);
+        l.Tap(l.Options.musicToggle);
+        Assert.Equal(0f, music.Volume);
+        Assert.Equal(0, l.Runtime.Prefs.GetInt(PrefsKeys.MusicVolume));
+        l.Tap(l.Options.musicToggle);
+        Assert.Equal(1f, music.Volume);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
+    public void While_the_options_panel_is_open_the_objects_behind_it_cannot_be_dragged_or_merged()
+    {
+        var l = Level.Start();
+        var a = WorkshopRig.ObjectsIn(l.Slots[0]).Single().Node;
+        var b = WorkshopRig.ObjectsIn(l.Slots[1]).Single().Node;
+        Vector2 from = l.ScreenOf(a), to = l.ScreenOf(b);
+
+        l.Tap(l.OptionsButton);
+        l.Driver.Drag(from, to, frames: 12);
+        l.Driver.Step();
+        Assert.Same(l.Slots[0], a.Parent);
+        Assert.Same(l.Slots[1], b.Parent);
+        Assert.True(a.IsAlive() && b.IsAlive());
+
+        l.Driver.Input.PressKey(Key.Escape);
+        l.Driver.Step();
+        l.Driver.Drag(from, to, frames: 12);
+        l.Driver.Step();
+        Assert.Empty(WorkshopRig.ObjectsIn(l.Slots[0]));
+        Assert.Equal(1, WorkshopRig.ObjectsIn(l.Slots[1]).Single().level);
     }
 
     [Fact]
     public void In_the_level_two_start_objects_merge_and_a_short_gold_press_only_shows_the_notice()
     {
         var l = Level.Start();
-        var w = l.Workshop;
+        var button = l.SocketButton;
         float gold = GameManager.Instance.baseCash;
-        Assert.True(gold < w.SocketButton.unlockPrize);
+        Assert.True(gold < button.unlockPrize);
 
-        var (min, max) = l.RectOf(w.SocketButton.Node);
-        l.Driver.Tap((min + max) / 2f);
-        Assert.Single(w.SocketButton.Node.Children, c => c.Name == "Notice");
-        Assert.All(w.Sockets, s => Assert.False(s.ActiveSelf));
+        l.Tap(button.Node);
+        Assert.Single(button.Node.Children, c => c.Name == "Notice");
+        Assert.All(l.Sockets, s => Assert.False(s.ActiveSelf));
         Assert.Equal(gold, GameManager.Instance.baseCash);
 
-        var a = WorkshopRig.ObjectsIn(w.Slots[0]).Single().Node;
-        var b = WorkshopRig.ObjectsIn(w.Slots[1]).Single().Node;
+        var a = WorkshopRig.ObjectsIn(l.Slots[0]).Single().Node;
+        var b = WorkshopRig.ObjectsIn(l.Slots[1]).Single().Node;
         l.Driver.Drag(l.ScreenOf(a), l.ScreenOf(b), frames: 12);
         l.Driver.Step();
-        Assert.Empty(WorkshopRig.ObjectsIn(w.Slots[0]));
-        var merged = WorkshopRig.ObjectsIn(w.Slots[1]).Single();
+        Assert.Empty(WorkshopRig.ObjectsIn(l.Slots[0]));
+        var merged = WorkshopRig.ObjectsIn(l.Slots[1]).Single();
         Assert.Equal(1, merged.level);
         Assert.Equal(Vector3.Zero, merged.Node.LocalPosition);
     }

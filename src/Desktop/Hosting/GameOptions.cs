@@ -1,0 +1,22 @@
+namespace JigsawSquad.Desktop;
+
+/// <summary>Everything the command line can set; the defaults are a normal game in a portrait window.</summary>
+internal sealed record GameOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int? Level { get; init; }
+    public bool Showroom { get; init; }
+    public bool BenchScene { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public string? PrefsPath { get; init; }
+    public int? Seed { get; init; }
+    public string? FontPath { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using Raylib_cs;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>
+/// The shader of the 3D pass: a directional light plus ambient, a soft rim, distance haze toward the sky colour,
+/// emission, unlit materials and the generated patterns (drawn in the node's scaled local space, so a pattern sticks
+/// to its object and keeps the same density on big and small ones).
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 patternScale;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec3 fragPattern;
+        void main()
+        {
+            fragPattern = vertexPosition * patternScale;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Compiled once per pattern (PATTERN is defined in front): a software rasteriser runs every branch of a shader
+    // for every pixel, so a pattern chosen by a uniform would make plain surfaces pay for the noise of wooden planks.
+    private const string FragmentSource = """
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec3 fragPattern;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec4 patternColor;
+        uniform int unlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 hazeColor;
+        uniform float hazeStart;
+        uniform float hazeEnd;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float valueNoise(vec3 p)
+        {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        // 0 = base colour, 1 = pattern colour. Patterns: 1 stripes, 2 checker, 3 planks, 4 noise, 5 grid.
+        float patternMask(vec3 p)
+        {
+        #if PATTERN == 1
+            return step(0.5, fract(p.y * 2.0));
+        #elif PATTERN == 2
+            return mod(floor(p.x * 2.0) + floor(p.y * 2.0) + floor(p.z * 2.0), 2.0);
+        #elif PATTERN == 3
+            float row = floor(p.y * 4.0);
+                float along = fract(p.x * 0.7 + p.z * 0.7 + hash(vec3(row, 1.0, 2.0)));
+                float seam = 1.0 - smoothstep(0.0, 0.06, min(fract(p.y * 4.0), 1.0 - fract(p.y * 4.0)));
+                float joint = 1.0 - smoothstep(0.0, 0.02, min(along, 1.0 - along));
+                float grain = valueNoise(vec3(p.x * 6.0, p.y * 40.0, p.z * 6.0)) * 0.35;
+                return clamp(max(seam, joint) + grain, 0.0, 1.0);
+        #elif PATTERN == 4
+            return valueNoise(p * 3.0) * 0.6 + valueNoise(p * 9.0) * 0.4;
+        #elif PATTERN == 5
+            vec3 g = abs(fract(p) - 0.5);
+            float lineX = 1.0 - smoothstep(0.44, 0.48, g.x);
+            float lineZ = 1.0 - smoothstep(0.44, 0.48, g.z);
+            return 1.0 - lineX * lineZ;
+        #else
+            return 0.0;
+        #endif
+        }
+
+        void main()
+        {
+            vec3 base = baseColor.rgb;
+        #if PATTERN != 0
+            base = mix(base, patternColor.rgb, patternMask(fragPattern) * patternColor.a);
+        #endif
+            vec3 colour = base;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 toView = normalize(viewPos - fragWorld);
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.25;
+                float sky = 0.5 + 0.5 * n.y;
+                colour = base * (ambient * (0.75 + 0.5 * sky) + lightColor * diffuse) + rim * lightColor * base;
+            }
+            colour += emission;
+            float haze = smoothstep(hazeStart, hazeEnd, distance(viewPos, fragWorld));
+            colour = mix(colour, hazeColor, haze * 0.6);
+            finalColor = vec4(colour, baseColor.a);
+        }
+        """;
+
+    /// <summary>One compiled variant: its program and the locations of its uniforms.</summary>
+    private sealed class Variant
+    {
+        public readonly Shader Shader;
+        public readonly int BaseColor, Emission, PatternColor, Unlit, PatternScale;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, HazeColor, HazeStart, HazeEnd;
+
+        public Variant(int pattern)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n{FragmentSource}");
+            if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The lighting shader (pattern {pattern}) did not compile.");
+            BaseColor = Loc("baseColor"); Emission = Loc("emission"); PatternColor = Loc("patternColor"); Unlit = Loc("unlit");
+            PatternScale = Loc("patternScale"); LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient");
+            ViewPos = Loc("viewPos"); HazeColor = Loc("hazeColor"); HazeStart = Loc("hazeStart"); HazeEnd = Loc("hazeEnd");
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
+
+    private readonly Variant[] _variants = [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p))];
+
+    /// <summary>Per-frame values, for every variant: light and view in Raylib's mirrored world.</summary>
+    public void SetFrame(SceneLighting lighting, Vector3 viewPosition, JigsawSquad.Platform.Color haze, float far)
+    {
+        foreach (var v in _variants)
+        {
+            SetVec3(v, v.LightDir, Vector3.Normalize(WorldMapping.Direction(lighting.Direction)));
+            SetVec3(v, v.LightColor, Rgb(lighting.LightColor));
+            SetVec3(v, v.Ambient, Rgb(lighting.Ambient));
+            SetVec3(v, v.ViewPos, WorldMapping.Point(viewPosition));
+            SetVec3(v, v.HazeColor, Rgb(haze));
+            Raylib.SetShaderValue(v.Shader, v.HazeStart, MathF.Min(60f, far * 0.4f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(v.Shader, v.HazeEnd, MathF.Min(160f, far), ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Sets a material's values on the variant for its pattern and returns that variant's program.</summary>
+    public Shader SetMaterial(JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
+    {
+        int index = (int)material.Pattern;
+        var v = _variants[(uint)index < (uint)_variants.Length ? index : 0];
+        var c = material.Color;
+        Raylib.SetShaderValue(v.Shader, v.BaseColor, new Vector4(c.R, c.G, c.B, c.A * alpha), ShaderUniformDataType.Vec4);
+        SetVec3(v, v.Emission, Rgb(material.Emission) * material.Emission.A);
+        var pc = material.PatternColor;
+        if (index != 0) Raylib.SetShaderValue(v.Shader, v.PatternColor, new Vector4(pc.R, pc.G, pc.B, pc.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(v.Shader, v.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        if (index != 0) SetVec3(v, v.PatternScale, new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return v.Shader;
+    }
+
+    private static void SetVec3(Variant v, int loc, Vector3 value) => Raylib.SetShaderValue(v.Shader, loc, value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(JigsawSquad.Platform.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+    }
+}

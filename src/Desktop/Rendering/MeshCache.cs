@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using PlatformMesh = JigsawSquad.Platform.Mesh;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>
+/// The GPU copy of every mesh the scene draws, uploaded the first time it is seen and kept while the mesh lives
+/// (generated meshes are keyed weakly, so the cache never keeps a dropped mesh object alive; GPU copies go at exit).
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly Dictionary<JigsawSquad.Platform.PrimitiveKind, Raylib_cs.Mesh> _primitives = [];
+    private readonly ConditionalWeakTable<PlatformMesh, GpuMesh> _custom = [];
+    private readonly List<GpuMesh> _allCustom = [];
+
+    private sealed class GpuMesh(Raylib_cs.Mesh mesh)
+    {
+        public Raylib_cs.Mesh Mesh = mesh;
+    }
+
+    public Raylib_cs.Mesh Get(PlatformMesh mesh)
+    {
+        if (mesh.Kind != JigsawSquad.Platform.PrimitiveKind.Custom)
+        {
+            if (!_primitives.TryGetValue(mesh.Kind, out var m))
+            {
+                m = Upload(MeshData.FromMesh(mesh).ToRaylibSpace());
+                _primitives[mesh.Kind] = m;
+            }
+            return m;
+        }
+        if (!_custom.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh(Upload(MeshData.FromMesh(mesh).ToRaylibSpace()));
+            _custom.Add(mesh, gpu);
+            _allCustom.Add(gpu);
+        }
+        return gpu.Mesh;
+    }
+
+    /// <summary>Copies the triangles into memory Raylib owns (it frees them on unload) and uploads them.</summary>
+    public static Raylib_cs.Mesh Upload(MeshData data)
+    {
+        bool indexed = data.Positions.Length <= ushort.MaxValue;
+        int vertexCount = indexed ? data.Positions.Length : data.Indices.Length;
+        var mesh = new Raylib_cs.Mesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = data.Indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
+        };
+        for (int v = 0; v < vertexCount; v++)
+        {
+            int src = indexed ? v : data.Indices[v];
+            var p = data.Positions[src];
+            var n = data.Normals[src];
+            mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
+            mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
+        }
+        if (indexed)
+        {
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = (ushort)data.Indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _primitives.Values) Raylib.UnloadMesh(m);
+        foreach (var g in _allCustom) Raylib.UnloadMesh(g.Mesh);
+        _primitives.Clear();
+        _allCustom.Clear();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using JigsawSquad.Platform;
+using Raylib_cs;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>
+/// Draws live particle bursts as soft camera-facing quads. A burst stays where it was played (the node's position at
+/// that moment), so a muzzle flash or an impact does not follow its node around.
+/// </summary>
+internal sealed class ParticleDrawer : IDisposable
+{
+    private readonly Texture2D _disc = SoftTextures.SoftDisc(32, 0.55f);
+    private readonly ConditionalWeakTable<ParticleEffect, Origin> _origins = [];
+
+    private sealed class Origin
+    {
+        public int PlayCount = -1;
+        public Vector3 Position;
+    }
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(List<ParticleEffect> effects, float now, in CameraView view)
+    {
+        DrawnLastFrame = 0;
+        Vector3 right = WorldMapping.Direction(view.Right);
+        Vector3 up = WorldMapping.Direction(view.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var effect in effects)
+        {
+            if (!effect.Enabled || !ParticleSimulation.IsAlive(effect, now)) continue;
+            var origin = _origins.GetOrCreateValue(effect);
+            if (origin.PlayCount != effect.PlayCount)
+            {
+                origin.PlayCount = effect.PlayCount;
+                origin.Position = effect.Node.Position;
+            }
+            float age = now - effect.PlayedAt;
+            int count = Math.Max(0, effect.BurstCount);
+            for (int i = 0; i < count; i++)
+            {
+                var p = ParticleSimulation.At(effect, i, age);
+                if (p.Color.A <= 0.004f || p.Size <= 0f) continue;
+                Vector3 c = WorldMapping.Point(origin.Position + p.Offset);
+                var col = Colors.ToRaylib(p.Color);
+                Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Quad(c, r, u);
+                DrawnLastFrame++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u)
+    {
+        Rlgl.TexCoord2f(0, 0); Vertex(c - r + u);
+        Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
+        Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
+        Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose() => Raylib.UnloadTexture(_disc);
+}

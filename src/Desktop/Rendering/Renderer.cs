@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Numerics;
+using JigsawSquad.Platform;
+using Raylib_cs;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>Milliseconds each part of the last frame's drawing took on the CPU, and how much it drew.</summary>
+internal struct RenderStats
+{
+    public double Meshes, Shadows, Particles, WorldInterface, ScreenInterface;
+    public int MeshCount, ShadowCount, ParticleCount, ElementCount;
+}
+
+/// <summary>
+/// Draws one frame of the loaded scene from the main camera: meshes with light, blob shadows, particles and debug
+/// shapes in the 3D pass; then world canvases and screen canvases over it. Call between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private static readonly JigsawSquad.Platform.Color NoCameraBackground = new(0.55f, 0.75f, 0.95f, 1f);
+
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly MeshDrawer _meshDrawer;
+    private readonly BlobShadows _shadows = new();
+    private readonly ParticleDrawer _particles = new();
+    private readonly FontLibrary _fonts;
+    private readonly ShapeAtlas _shapeAtlas = new();
+    private readonly ShapePainter _shapes;
+    private readonly InterfaceDrawer _interface;
+    private RenderStats _stats;
+
+    public Renderer(string? fontPath, Action<string> log)
+    {
+        _meshDrawer = new MeshDrawer(_meshes, _shader);
+        _fonts = new FontLibrary(fontPath, log);
+        _shapes = new ShapePainter(_shapeAtlas);
+        _interface = new InterfaceDrawer(_shapes, new TextPainter(_fonts));
+    }
+
+    public FontLibrary Fonts => _fonts;
+    public RenderStats Stats => _stats;
+
+    public void Draw(SceneRuntime runtime)
+    {
+        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        var camera = runtime.MainCamera;
+        var view = camera.IsAlive() ? CameraView.Of(camera, w, h) : CameraView.Fallback(w, h);
+        var background = camera.IsAlive() ? camera.Background : NoCameraBackground;
+        _fonts.BeginFrame();
+        _shapes.BeginFrame();
+        _stats = default;
+
+        Raylib.ClearBackground(Colors.ToRaylib(background));
+        var renderers = runtime.FindComponents<MeshRenderer>();
+
+        long t0 = Stopwatch.GetTimestamp();
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(ToRaylibCamera(view));
+        _shader.SetFrame(runtime.Lighting, view.Position, background, view.Far);
+        _meshDrawer.Draw(renderers, view);
+        long t1 = Stopwatch.GetTimestamp();
+        _shadows.Draw(renderers);
+        long t2 = Stopwatch.GetTimestamp();
+        _particles.Draw(runtime.FindComponents<ParticleEffect>(), runtime.Clock.Time, view);
+        DebugDrawer.Draw(runtime.Debug);
+        Raylib.EndMode3D();
+        long t3 = Stopwatch.GetTimestamp();
+
+        Rlgl.DisableBackfaceCulling();
+        _interface.DrawWorldCanvases(runtime, view);
+        long t4 = Stopwatch.GetTimestamp();
+        _interface.DrawScreenCanvases(runtime);
+        HapticPulse.Draw(runtime.Haptics, runtime.Clock.Time, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        long t5 = Stopwatch.GetTimestamp();
+
+        _stats = new RenderStats
+        {
+            Meshes = Ms(t0, t1), Shadows = Ms(t1, t2), Particles = Ms(t2, t3), WorldInterface = Ms(t3, t4), ScreenInterface = Ms(t4, t5),
+            MeshCount = _meshDrawer.DrawnLastFrame, ShadowCount = _shadows.DrawnLastFrame, ParticleCount = _particles.DrawnLastFrame,
+            ElementCount = _interface.ElementsDrawn,
+        };
+    }
+
+    private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The mirrored camera Raylib draws with: the same view of the same (mirrored) world.</summary>
+    public static Camera3D ToRaylibCamera(in CameraView view)
+    {
+        Vector3 position = WorldMapping.Point(view.Position);
+        return new Camera3D
+        {
+            Position = position,
+            Target = position + WorldMapping.Direction(view.Forward),
+            Up = WorldMapping.Direction(view.Up),
+            FovY = view.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    public void Dispose()
+    {
+        _meshDrawer.Dispose();
+        _shadows.Dispose();
+        _particles.Dispose();
+        _fonts.Dispose();
+        _shapeAtlas.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

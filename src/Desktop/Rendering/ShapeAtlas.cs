@@ -1,0 +1,104 @@
+using JigsawSquad.Platform;
+using Raylib_cs;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>
+/// The rasterised masks of sprite shapes, packed in rows into one texture so the whole interface draws with few
+/// texture switches (each switch is a draw call, and draw calls are what a software renderer pays for). Sizes are
+/// rounded to a few per octave, so a tweened button reuses a handful of masks drawn a few percent scaled. When the
+/// texture is full it is cleared and refilled with what is drawn from then on.
+/// </summary>
+internal sealed class ShapeAtlas : IDisposable
+{
+    public const int Size = 2048;
+    private const int Padding = 1;
+    private const int MaxSide = 480;
+    private const int MakesPerFrame = 8;
+
+    private readonly Dictionary<(SpriteShape, int, int), Entry> _entries = [];
+    private readonly Texture2D _texture;
+    private int _shelfX, _shelfY, _shelfHeight;
+    private int _madeThisFrame;
+
+    /// <summary>Where a shape's fill and outline masks lie in the atlas texture.</summary>
+    public sealed record Entry(Rectangle Fill, Rectangle Ring);
+
+    public ShapeAtlas()
+    {
+        var blank = Raylib.GenImageColor(Size, Size, new Raylib_cs.Color(0, 0, 0, 0));
+        _texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+    }
+
+    public Texture2D Texture => _texture;
+
+    /// <summary>The mask size used for a drawn size: exact up to 32 px, then within about 3%.</summary>
+    public static int Quantize(float pixels)
+    {
+        int v = Math.Clamp((int)MathF.Ceiling(pixels), 1, MaxSide);
+        if (v <= 32) return v;
+        int step = 1 << ((int)Math.Log2(v) - 4);
+        return Math.Min(MaxSide, (v + step / 2) / step * step);
+    }
+
+    public void BeginFrame() => _madeThisFrame = 0;
+
+    /// <summary>The masks for a shape drawn at w × h pixels; null only while this frame has made its share of new ones.</summary>
+    public Entry? Get(SpriteShape shape, float w, float h)
+    {
+        int qw = Quantize(w), qh = Quantize(h);
+        if (_entries.TryGetValue((shape, qw, qh), out var entry)) return entry;
+        if (_madeThisFrame >= MakesPerFrame) return Nearest(shape, qw, qh);
+        _madeThisFrame++;
+
+        if (!Reserve(2 * qw + 3 * Padding, qh + 2 * Padding, out int x, out int y))
+        {
+            // Full: start again. Quads already queued this frame would sample the new masks, so draw them first.
+            Rlgl.DrawRenderBatchActive();
+            _entries.Clear();
+            _shelfX = _shelfY = _shelfHeight = 0;
+            Reserve(2 * qw + 3 * Padding, qh + 2 * Padding, out x, out y);
+        }
+        var masks = ShapeRaster.Rasterize(shape, qw, qh);
+        var fill = new Rectangle(x + Padding, y + Padding, qw, qh);
+        var ring = new Rectangle(x + 2 * Padding + qw, y + Padding, qw, qh);
+        Raylib.UpdateTextureRec(_texture, fill, masks.Fill);
+        Raylib.UpdateTextureRec(_texture, ring, masks.Ring);
+        entry = new Entry(fill, ring);
+        _entries[(shape, qw, qh)] = entry;
+        return entry;
+    }
+
+    private bool Reserve(int w, int h, out int x, out int y)
+    {
+        if (_shelfX + w > Size)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+        x = _shelfX;
+        y = _shelfY;
+        if (_shelfY + h > Size) return false;
+        _shelfX += w;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        return true;
+    }
+
+    private Entry? Nearest(SpriteShape shape, int w, int h)
+    {
+        Entry? best = null;
+        int bestDiff = int.MaxValue;
+        foreach (var ((s, ew, eh), e) in _entries)
+        {
+            if (s != shape) continue;
+            int diff = Math.Abs(ew - w) + Math.Abs(eh - h);
+            if (diff < bestDiff) { best = e; bestDiff = diff; }
+        }
+        return best;
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_texture);
+}

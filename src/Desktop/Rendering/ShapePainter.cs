@@ -1,0 +1,87 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using Raylib_cs;
+using PColor = JigsawSquad.Platform.Color;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>
+/// Paints sprite shapes in Raylib's screen space (origin top left, y down): the anti-aliased fill and outline masks
+/// of <see cref="ShapeAtlas"/> as tinted quads; horizontal and vertical fills show only their share of the mask
+/// (cut in texture coordinates, which keeps the batch whole where a scissor would flush it); a radial fill that is
+/// not full is cut out of the outline as a triangle fan.
+/// </summary>
+internal sealed class ShapePainter(ShapeAtlas atlas)
+{
+    private readonly List<Vector2> _outline = [];
+    private readonly List<Vector2> _part = [];
+
+    /// <summary>A rectangle in Raylib's screen space.</summary>
+    public readonly record struct ScreenRect(float X, float Y, float W, float H)
+    {
+        public float Bottom => Y + H;
+    }
+
+    public void BeginFrame() => atlas.BeginFrame();
+
+    /// <summary>Draws one shape filling <paramref name="rect"/>, showing <paramref name="fill"/> of it by <paramref name="method"/>.</summary>
+    public void Draw(SpriteShape shape, ScreenRect rect, PColor fillColor, PColor outlineColor, float fill, ImageFill method)
+    {
+        if (rect.W < 0.5f || rect.H < 0.5f || fill <= 0f) return;
+        bool partial = fill < 0.9999f;
+        if (partial && method == ImageFill.Radial)
+        {
+            RadialFan(shape, rect, fillColor, fill);
+            return;
+        }
+        var entry = atlas.Get(shape, rect.W, rect.H);
+        if (entry is null) return;
+        // Horizontal fills grow from the left, vertical ones from the bottom; a Simple image with a fill counts as horizontal.
+        bool vertical = partial && method == ImageFill.Vertical;
+        float share = partial ? fill : 1f;
+        Quad(entry.Fill, rect, fillColor, share, vertical);
+        if (outlineColor.A > 0.001f) Quad(entry.Ring, rect, outlineColor, share, vertical);
+    }
+
+    /// <summary>A rounded bar (sliders), <paramref name="share"/> of its width shown from the left.</summary>
+    public void Bar(ScreenRect rect, PColor color, float share)
+    {
+        if (share <= 0f) return;
+        Draw(SpriteShape.RoundedRectangle, rect, color, PColor.Clear, Math.Min(share, 1f), ImageFill.Horizontal);
+    }
+
+    private void Quad(Rectangle mask, ScreenRect rect, PColor tint, float share, bool vertical)
+    {
+        if (tint.A <= 0.002f) return;
+        Rectangle source = mask, dest = new(rect.X, rect.Y, rect.W, rect.H);
+        if (share < 1f && vertical)
+        {
+            source = new Rectangle(mask.X, mask.Y + mask.Height * (1f - share), mask.Width, mask.Height * share);
+            dest = new Rectangle(rect.X, rect.Y + rect.H * (1f - share), rect.W, rect.H * share);
+        }
+        else if (share < 1f)
+        {
+            source = mask with { Width = mask.Width * share };
+            dest = dest with { Width = rect.W * share };
+        }
+        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Colors.ToRaylib(tint));
+    }
+
+    private void RadialFan(SpriteShape shape, ScreenRect rect, PColor color, float fill)
+    {
+        SpriteShapes.Outline(shape, rect.W, rect.H, _outline);
+        Vector2 centre = SpriteShapes.Centre(shape, rect.W, rect.H);
+        SpriteShapes.RadialPart(centre, _outline, fill, _part);
+        var c = Colors.ToRaylib(color);
+        var middle = new Vector2(rect.X + centre.X, rect.Bottom - centre.Y);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < _part.Count; i++)
+        {
+            Rlgl.Vertex2f(middle.X, middle.Y);
+            Rlgl.Vertex2f(rect.X + _part[i].X, rect.Bottom - _part[i].Y);
+            Rlgl.Vertex2f(rect.X + _part[i + 1].X, rect.Bottom - _part[i + 1].Y);
+        }
+        Rlgl.End();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using Raylib_cs;
+using PColor = JigsawSquad.Platform.Color;
+
+namespace JigsawSquad.Desktop;
+
+/// <summary>Writes text into a screen rectangle: horizontal alignment, vertically centred, one line per '\n', on whole pixels.</summary>
+internal sealed class TextPainter(FontLibrary fonts)
+{
+    private const float LineSpacing = 1.15f;
+
+    public FontLibrary Fonts { get; } = fonts;
+
+    public void Draw(string text, ShapePainter.ScreenRect rect, float pixelSize, bool bold, TextAlignment alignment, PColor color, bool shadow = false)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A <= 0.004f) return;
+        var font = Fonts.Get(pixelSize, bold);
+        float spacing = Fonts.Spacing(pixelSize);
+        var rc = Colors.ToRaylib(color);
+        var shade = Colors.ToRaylib(new PColor(0, 0, 0, color.A * 0.55f));
+
+        int lines = 1;
+        foreach (char ch in text) if (ch == '\n') lines++;
+        float lineHeight = pixelSize * LineSpacing;
+        float top = rect.Y + (rect.H - (lines - 1) * lineHeight - pixelSize) * 0.5f;
+
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            string part = lines == 1 ? text : text[start..end];
+            float width = Raylib.MeasureTextEx(font, part, pixelSize, spacing).X;
+            float x = alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.X + rect.W - width,
+                _ => rect.X + (rect.W - width) * 0.5f,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(top + line * lineHeight));
+            if (shadow)
+            {
+                float d = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+                Raylib.DrawTextEx(font, part, pos + new Vector2(d, d), pixelSize, spacing, shade);
+            }
+            Raylib.DrawTextEx(font, part, pos, pixelSize, spacing, rc);
+            start = end + 1;
+        }
+    }
+}
