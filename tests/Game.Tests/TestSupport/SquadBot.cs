@@ -21,8 +21,6 @@ internal sealed class SquadBot(HeadlessDriver driver)
     public UIManager Ui => Runtime.FindComponents<UIManager>()[0];
     public GameManager Game => Runtime.FindComponents<GameManager>()[0];
 
-    public List<string> Journal { get; } = [];
-
     /// <summary>How far from an enemy the bot stops to let the squad shoot.</summary>
     public float StandOff { get; init; } = 12f;
 

@@ -1,0 +1,101 @@
+using System.Numerics;
+using JigsawSquad.Game;
+using JigsawSquad.Platform;
+using Xunit.Abstractions;
+
+namespace JigsawSquad.Desktop.Tests;
+
+/// <summary>
+/// Level 0's battlefield in the real window: at the start, in a fight and with the boss. The fight and the boss are
+/// staged by granting the squad experience and steering it with scripted input; the screenshots are kept for people.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class BattlefieldWindowTests(ITestOutputHelper output)
+{
+    private static readonly Vector2 Stick = new(270f, 640f);
+
+    private Screenshot RunLevel0(string name, int frames, Action<SceneRuntime, ScriptedInput, int>? afterFrame = null)
+    {
+        var runtime = new SceneRuntime(SceneCatalog.Levels(), PrefsStore.InMemory(), seed: 1);
+        var input = new ScriptedInput();
+        var result = WindowHost.Run(runtime, 0, new WindowSettings
+        {
+            Frames = frames, CapturePixels = true, Audio = false, Title = name,
+            AfterFrame = f =>
+            {
+                runtime.Input.Source = input;
+                afterFrame?.Invoke(runtime, input, f);
+            },
+        }, new HostLog());
+        Assert.True(result.Error is null, result.Error);
+        WindowTestSupport.Save(result.Pixels!, name + ".png");
+        output.WriteLine($"screenshot: {Path.Combine(WindowTestSupport.ScreenshotFolder(), name + ".png")}");
+        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        return result.Pixels!;
+    }
+
+    private static PlayerManager Squad(SceneRuntime rt) => rt.FindComponents<PlayerManager>()[0];
+
+    /// <summary>Raises the squad by whole levels, as defeated enemies would.</summary>
+    private static void LevelUp(SceneRuntime rt, int levels)
+    {
+        var squad = Squad(rt);
+        for (int i = 0; i < levels; i++) squad.GainExp(squad.requiredExp[squad.playerLevel] + 1);
+    }
+
+    private static int Count(Screenshot shot, Func<(byte R, byte G, byte B, byte A), bool> match, int top, int bottom)
+    {
+        int n = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (match(shot[x, y])) n++;
+        return n;
+    }
+
+    // Rows of the screenshot (top row first) that show the battlefield: below the bars, above the board.
+    private const int FieldTop = 110, FieldBottom = 540;
+
+    [SkippableFact]
+    public void At_the_start_the_squad_stands_above_the_board_with_the_field_and_its_enemies_ahead()
+    {
+        WindowTestSupport.RequireDisplay();
+        var shot = RunLevel0("level0-battlefield-start", 30);
+        // Grass fills the field; the first enemies' red shows ahead of the squad.
+        Assert.True(Count(shot, p => p.G > p.R + 20 && p.G > p.B + 20, FieldTop, FieldBottom) > 40_000);
+        Assert.True(Count(shot, p => p.R > 150 && p.G < 70 && p.B < 70, FieldTop, FieldBottom) > 50);
+    }
+
+    [SkippableFact]
+    public void In_a_fight_shots_fly_and_damage_numbers_rise()
+    {
+        WindowTestSupport.RequireDisplay();
+        var shot = RunLevel0("level0-battlefield-fight", 150, (rt, input, f) =>
+        {
+            if (f == 1) LevelUp(rt, 2);
+            if (f == 2) input.Press(Stick);
+            if (f == 3) input.Move(Stick + new Vector2(0f, 60f));
+            if (f == 70) input.Release();
+        });
+        Assert.True(Count(shot, p => p.R > 200 && p.G < 110 && p.B < 100, FieldTop, FieldBottom) > 30);
+    }
+
+    [SkippableFact]
+    public void At_the_level_cap_the_boss_walks_in()
+    {
+        WindowTestSupport.RequireDisplay();
+        var shot = RunLevel0("level0-battlefield-boss", 200, (rt, input, f) =>
+        {
+            if (f == 1)
+            {
+                LevelUp(rt, 3);
+                // The nearer enemies are out of the way, so the squad turns on the boss.
+                foreach (var enemy in Squad(rt).enemies.Take(4)) rt.Destroy(enemy);
+            }
+            if (f == 2) input.Press(Stick);
+            if (f == 3) input.Move(Stick + new Vector2(0f, 60f));
+            if (f == 60) input.Release();
+        });
+        // The boss's purple armour is in view.
+        Assert.True(Count(shot, p => p.R is > 60 and < 140 && p.G < 70 && p.B > 90, FieldTop, FieldBottom) > 300);
+    }
+}
