@@ -6,7 +6,7 @@ namespace JigsawSquad.Game;
 // The ground, the obstacles and the walkable area.
 internal static partial class BattlefieldBuilder
 {
-    public static readonly Vector3 FieldCentre = new(0f, 0f, 6f);
+    public static readonly Vector3 FieldCentre = new(0f, 0f, 15f);
     public static readonly Vector2 FieldSize = new(18f, 48f);
     public const float GroundColliderDepth = 0.35f;
 
@@ -22,12 +22,12 @@ internal static partial class BattlefieldBuilder
     /// <summary>Rocks along the edges, in the way of enemies and shots (the squad walks where the finger says): centre, size.</summary>
     internal static readonly (Vector3 Centre, Vector3 Size)[] Rocks =
     [
-        (new(-7f, 0f, -3f), new(1.8f, 1.1f, 1.5f)),
-        (new(7.2f, 0f, 3.5f), new(1.5f, 0.9f, 1.7f)),
-        (new(-7.2f, 0f, 13f), new(2.0f, 1.2f, 1.6f)),
-        (new(7f, 0f, 18.5f), new(1.6f, 1.0f, 1.4f)),
-        (new(-2.5f, 0f, 30.5f), new(2.4f, 1.2f, 1.3f)),
-        (new(3.5f, 0f, -16f), new(1.4f, 0.8f, 1.4f)),
+        (new(-7f, 0f, 6f), new(1.8f, 1.1f, 1.5f)),
+        (new(7.2f, 0f, 12.5f), new(1.5f, 0.9f, 1.7f)),
+        (new(-7.2f, 0f, 22f), new(2.0f, 1.2f, 1.6f)),
+        (new(7f, 0f, 27.5f), new(1.6f, 1.0f, 1.4f)),
+        (new(-2.5f, 0f, 39.5f), new(2.4f, 1.2f, 1.3f)),
+        (new(3.5f, 0f, -7f), new(1.4f, 0.8f, 1.4f)),
     ];
 
     private static void BuildField(SceneRuntime runtime)

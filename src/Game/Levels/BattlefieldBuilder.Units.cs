@@ -16,17 +16,17 @@ internal static partial class BattlefieldBuilder
     /// </summary>
     internal static readonly Vector3[] EnemyPosts =
     [
-        new(1.5f, 0f, -3f), new(-3.5f, 0f, 2f), new(3.5f, 0f, 6f), new(-1f, 0f, 9.5f), new(-5.5f, 0f, 11f),
-        new(5f, 0f, 12.5f), new(0.5f, 0f, 15f), new(-3.5f, 0f, 17f), new(3f, 0f, 18f), new(-6f, 0f, 19.5f),
-        new(0f, 0f, 21f), new(5.5f, 0f, 22f), new(-2.5f, 0f, 23.5f), new(2.5f, 0f, 24.5f), new(-5f, 0f, 25.5f),
-        new(0.5f, 0f, 26.5f), new(4.5f, 0f, 27f), new(-2f, 0f, 28f), new(2f, 0f, 29f), new(-4.5f, 0f, 29.5f),
-        new(6f, 0f, 29.5f), new(-0.5f, 0f, 30f), new(3.5f, 0f, 30.5f), new(-6.5f, 0f, 28.5f),
+        new(1.5f, 0f, 6f), new(-3.5f, 0f, 11f), new(3.5f, 0f, 15f), new(-1f, 0f, 18.5f), new(-5.5f, 0f, 20f),
+        new(5f, 0f, 21.5f), new(0.5f, 0f, 24f), new(-3.5f, 0f, 26f), new(3f, 0f, 27f), new(-6f, 0f, 28.5f),
+        new(0f, 0f, 30f), new(5.5f, 0f, 31f), new(-2.5f, 0f, 32.5f), new(2.5f, 0f, 33.5f), new(-5f, 0f, 34.5f),
+        new(0.5f, 0f, 35.5f), new(4.5f, 0f, 36f), new(-2f, 0f, 37f), new(2f, 0f, 38f), new(-4.5f, 0f, 38.5f),
+        new(6f, 0f, 38.5f), new(-0.5f, 0f, 39f), new(3.5f, 0f, 39.5f), new(-6.5f, 0f, 37.5f),
     ];
 
     /// <summary>Box posts near the squad's path, nearest first.</summary>
     internal static readonly Vector3[] BoxPosts =
     [
-        new(-2.5f, 0f, -8f), new(3f, 0f, -5.5f), new(-6.5f, 0f, 3f), new(6.5f, 0f, 11f), new(-2f, 0f, 20.5f), new(6.5f, 0f, 24f),
+        new(-2.5f, 0f, 1f), new(3f, 0f, 3.5f), new(-6.5f, 0f, 12f), new(6.5f, 0f, 20f), new(-2f, 0f, 29.5f), new(6.5f, 0f, 33f),
     ];
 
     /// <summary>The templates a level's units are cloned from, made once per scene build.</summary>

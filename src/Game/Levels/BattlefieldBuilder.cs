@@ -10,8 +10,8 @@ namespace JigsawSquad.Game;
 /// </summary>
 internal static partial class BattlefieldBuilder
 {
-    /// <summary>Where the squad starts: behind the middle of the field, where the boss will enter.</summary>
-    public static readonly Vector3 SquadStart = new(0f, 0f, -12f);
+    /// <summary>Where the squad starts: the start the squad's builder gives it, near the rear of the field.</summary>
+    public static Vector3 SquadStart => SquadBuilder.Start;
 
     /// <summary>
     /// Behind and above the squad, pitched 40° down, so that screen up is world +z: the squad stands just above the
