@@ -7,8 +7,10 @@ namespace JigsawSquad.Game;
 /// Touch controller for the mergeable 3D objects of the workshop: pick an object with the first finger, drag it in
 /// the plane z = −0.5, drop it into an empty slot or socket, or onto an object of its level to merge the two.
 /// It works by tags and children only and leaves the board's slot bookkeeping alone. A touch that begins over an
-/// interface element picks nothing.
+/// interface element picks nothing. While it holds an object the squad stands still, as during a board drag: the same
+/// finger must not also steer it. It runs before the squad so that the squad sees the hold on the frame of the pick.
 /// </summary>
+[ExecutionOrder(-1)]
 public sealed class DragManager : Component
 {
     private const float RayLength = 150f;
@@ -34,6 +36,7 @@ public sealed class DragManager : Component
     private Vector3 screenPoint;
     private int _defaultLayer;
     private SceneNode _lastParent = null!;
+    private PlayerManager? _squad;
 
     // Read by tests and tools; the controller itself has no public operation.
     internal SceneNode? ObjectToMove => objectToMove;
@@ -45,6 +48,8 @@ public sealed class DragManager : Component
         _gm = GameManager.Instance;
         _merge = GetComponent<MergeManager>()!;
         _cam = Runtime.MainCamera!;
+        // Looked up, not made: a workshop without a squad (a test rig) holds objects all the same.
+        _squad = Runtime.FindComponents<PlayerManager>().FirstOrDefault();
     }
 
     protected override void OnFrame()
@@ -91,7 +96,7 @@ public sealed class DragManager : Component
     /// <summary>Lifts the object out of its slot, where it stands, and remembers where it came from.</summary>
     internal void TakeHold(SceneNode picked)
     {
-        _isDragging = true;
+        SetHolding(true);
         objectToMove = picked;
         _defaultLayer = picked.Layer;
         _lastParent = picked.Parent!;
@@ -123,7 +128,7 @@ public sealed class DragManager : Component
     /// <summary>Puts the object in hand into <paramref name="parentTransform"/>, snapped to its origin.</summary>
     internal void OnRelease(SceneNode parentTransform)
     {
-        _isDragging = false;
+        SetHolding(false);
         objectToMove!.SetParent(parentTransform);
         objectToMove.LocalPosition = Vector3.Zero;
         objectToMove.Layer = _defaultLayer;
@@ -168,6 +173,13 @@ public sealed class DragManager : Component
     private void OnMergePunchComplete()
     {
         objectToMove = null;
-        _isDragging = false;
+        SetHolding(false);
+    }
+
+    /// <summary>Holding from the pick until the drop is settled (for a merge, until its punch ends).</summary>
+    private void SetHolding(bool holding)
+    {
+        _isDragging = holding;
+        if (_squad.IsAlive()) _squad.isDragging = holding;
     }
 }

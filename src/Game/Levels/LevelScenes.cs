@@ -54,7 +54,7 @@ public static class LevelScenes
         // The battlefield sets the camera's start pose, through which the workshop is placed.
         BattlefieldBuilder.Build(runtime, tuning, squad, member, canvas);
 
-        AddWorkshop(runtime, tuning, canvas);
+        AddWorkshop(runtime, tuning, canvas, squad);
         AddOptions(runtime, canvas);
     }
 
@@ -62,10 +62,12 @@ public static class LevelScenes
     internal const int WorkshopLevels = 2;
 
     /// <summary>The workshop in the battlefield, placed through the camera in its start pose.</summary>
-    private static void AddWorkshop(SceneRuntime runtime, LevelTuning tuning, SceneNode canvas)
+    private static void AddWorkshop(SceneRuntime runtime, LevelTuning tuning, SceneNode canvas, PlayerManager squad)
     {
         if (tuning.Level >= WorkshopLevels) return;
-        WorkshopBuilder.Build(runtime, runtime.MainCamera!, canvas, new WorkshopLayout());
+        var layout = new WorkshopLayout();
+        var workshop = WorkshopBuilder.Build(runtime, runtime.MainCamera!, canvas, layout);
+        WorkshopBuilder.FoldAwayFromFight(runtime, workshop, squad);
     }
 
     /// <summary>

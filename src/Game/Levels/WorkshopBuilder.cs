@@ -34,6 +34,8 @@ public sealed class Workshop
     public required List<SceneNode> Slots { get; init; }
     public required List<SceneNode> Sockets { get; init; }
     public required UnlockSocket SocketButton { get; init; }
+    /// <summary>The interface container of the buy button, folded away with the 3D root.</summary>
+    public required SceneNode Panel { get; init; }
 }
 
 /// <summary>
@@ -66,6 +68,7 @@ public static class WorkshopBuilder
 
         var templates = new List<SceneNode>();
         var popup = Popups.Reward().Root;
+        popup.AddComponent<LookAt>();
         for (int level = 0; level < WorkshopModels.LevelCount; level++)
             templates.Add(WorkshopModels.ObjectTemplate(level, objectSize, popup));
         var merge = root.AddComponent<MergeManager>();
@@ -90,8 +93,21 @@ public static class WorkshopBuilder
             sockets.Add(socket);
         }
 
-        var button = SocketButton(r, canvas, layout, sockets);
-        return new Workshop { Root = root, Drag = drag, Merge = merge, Slots = slots, Sockets = sockets, SocketButton = button };
+        // The button lives in its own container: the fold hides the container, the purchase hides the button.
+        var panel = Fill(r, "Workshop panel", canvas);
+        var button = SocketButton(r, panel, layout, sockets);
+        return new Workshop { Root = root, Drag = drag, Merge = merge, Slots = slots, Sockets = sockets, SocketButton = button, Panel = panel };
+    }
+
+    /// <summary>Folds the workshop away once <paramref name="squad"/> walks off toward the fight.</summary>
+    public static WorkshopFold FoldAwayFromFight(SceneRuntime r, Workshop workshop, PlayerManager squad)
+    {
+        var fold = r.CreateNode("Workshop fold").AddComponent<WorkshopFold>();
+        fold.workshop = workshop.Root;
+        fold.panel = workshop.Panel;
+        fold.drag = workshop.Drag;
+        fold.squad = squad;
+        return fold;
     }
 
     /// <summary>The two ends of a row in the drag plane, under the screen points at the row's height.</summary>
@@ -142,11 +158,11 @@ public static class WorkshopBuilder
     }
 
     /// <summary>The buy button laid over the locked socket row, with its price and the short-gold notice.</summary>
-    private static UnlockSocket SocketButton(SceneRuntime r, SceneNode canvas, WorkshopLayout layout, List<SceneNode> sockets)
+    private static UnlockSocket SocketButton(SceneRuntime r, SceneNode parent, WorkshopLayout layout, List<SceneNode> sockets)
     {
         // Just tall enough to cover the socket pads, so it hides no more of the battlefield than the row itself.
         const float halfHeight = 0.04f;
-        var node = Rect(r, "Socket buy button", canvas,
+        var node = Rect(r, "Socket buy button", parent,
             new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight),
             Vector2.Zero, Vector2.Zero);
         Picture(node, SpriteShape.RoundedRectangle, new Color(0.12f, 0.14f, 0.2f, 0.85f));

@@ -23,6 +23,8 @@ internal static class WorkshopModels
         om.value = RewardValue(level);
         om.rewardingCanvas = rewardPopup;
         node.AddComponent<BoxCollider>().Size = Vector3.One;
+        // A tap on the object shows what it is worth; the drag controller lifts it on the same touch.
+        node.AddComponent<MakeObjectToButton>().clickEvent.AddListener(om.ShowRewardText);
 
         var material = Palette.Lit("workshop level " + level, Palette.ForLevel(level));
         var model = new SceneNode("Model", node);
@@ -55,6 +57,7 @@ internal static class WorkshopModels
         // The object writes its level into this label when it starts; it hangs just in front of the model.
         var label = WorldCanvases.Canvas("Level label", node, new Vector3(0f, 0f, -0.55f), new Vector2(100f, 100f));
         WorldCanvases.Label(label, "Level", Vector2.Zero, new Vector2(100f, 100f), "", 60f, Color.White);
+        label.AddComponent<LookAt>();
         return node;
     }
 

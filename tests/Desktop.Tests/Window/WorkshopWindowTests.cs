@@ -56,7 +56,7 @@ public sealed class WorkshopWindowTests(ITestOutputHelper output)
             using var prefs = new PrefsStore(path);
             var run = RunLevel0(bought ? "level0-workshop-bought" : "level0-workshop-locked", prefs);
 
-            var buyButton = run.Root("Interface").FindChild("Socket buy button")!;
+            var buyButton = run.Root("Interface").FindChild("Workshop panel")!.FindChild("Socket buy button")!;
             Assert.Equal(!bought, buyButton.ActiveSelf);
             // Around each socket's place: its blue pad once bought; while locked, only the button's plate and caption.
             var (min, size) = buyButton.GetComponent<RectTransform>()!.WorldRect();

@@ -25,7 +25,7 @@ public class WorkshopInLevelTests
         public bool HasWorkshop => Runtime.RootNodes.Any(n => n.Name == "Workshop");
         public List<SceneNode> Slots => Root("Workshop").FindChild("Slots")!.Children.ToList();
         public List<SceneNode> Sockets => Root("Workshop").FindChild("Sockets")!.Children.ToList();
-        public UnlockSocket SocketButton => Canvas.FindChild("Socket buy button")!.GetComponent<UnlockSocket>()!;
+        public UnlockSocket SocketButton => Canvas.FindChild("Workshop panel")!.FindChild("Socket buy button")!.GetComponent<UnlockSocket>()!;
         public Options Options => Runtime.FindComponents<Options>().Single();
         public SceneNode OptionsButton => Canvas.FindChild("Top Bar")!.FindChild("Options")!;
 
