@@ -24,7 +24,7 @@ public sealed class ObjectSpawn : UpgradeBase
     /// <summary>Replaces the stored-level load: the level starts at 0 in every scene, and one object is free.</summary>
     protected override void OnStarted()
     {
-        if (FirstFreeSlot() is var (i, a)) Spawn(i, a);
+        if (slotManager.FreeSlotFromLastColumn() is var (i, a)) Spawn(i, a);
     }
 
     public void SpawnClick()
@@ -32,7 +32,7 @@ public sealed class ObjectSpawn : UpgradeBase
         if (level == upgradeDB.upgradePrice.Length - 1) return;
         if (_gm.baseCash < upgradeDB.upgradePrice[level]) return;
         if (!Spawnable()) return;
-        if (FirstFreeSlot() is var (i, a)) Spawn(i, a);
+        if (slotManager.FreeSlotFromLastColumn() is var (i, a)) Spawn(i, a);
     }
 
     /// <summary>
@@ -65,17 +65,5 @@ public sealed class ObjectSpawn : UpgradeBase
         Vector3 fullScale = clone.LocalScale;
         clone.LocalScale = fullScale * 0.1f;
         Tweens.ScaleTo(this, clone, fullScale, AppearSeconds).OnComplete(() => clone.Layer = _defaultLayer);
-    }
-
-    /// <summary>From the last column back, and slot 0 upward within a column: the first slot holding only its markers.</summary>
-    private (int, int)? FirstFreeSlot()
-    {
-        for (int i = slotManager.column.Count - 1; i >= 0; i--)
-        {
-            var slots = slotManager.column[i].slot;
-            for (int a = 0; a < slots.Count; a++)
-                if (slots[a].IsAlive() && slots[a]!.ChildCount == 2) return (i, a);
-        }
-        return null;
     }
 }

@@ -15,6 +15,18 @@ public sealed partial class SlotManager : Singleton<SlotManager>
 
     protected override void OnStarted() => Rlease();
 
+    /// <summary>The purchase order: from the last column back, slot 0 upward within a column, the first slot holding only its markers.</summary>
+    public (int column, int slot)? FreeSlotFromLastColumn()
+    {
+        for (int i = column.Count - 1; i >= 0; i--)
+        {
+            var slots = column[i].slot;
+            for (int a = 0; a < slots.Count; a++)
+                if (slots[a].IsAlive() && slots[a]!.ChildCount == 2) return (i, a);
+        }
+        return null;
+    }
+
     /// <summary>The board refresh: open slots, markers, coordinates, then the loadout.</summary>
     public void Rlease()
     {

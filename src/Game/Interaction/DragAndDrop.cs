@@ -119,10 +119,33 @@ public sealed class DragAndDrop : Component
         Refresh(originalParent);
     }
 
+    /// <summary>
+    /// Puts the element back into its home slot. A pick-up may have filled that slot while the element was away (it
+    /// looks empty then); the element then makes the first free slot its home instead, so that no slot holds two
+    /// objects. With no free slot left it shares its home rather than being lost.
+    /// </summary>
     private void Return()
     {
+        if (HomeHoldsAnotherObject() && FreeSlot() is { } free)
+        {
+            originalParent = free;
+            originalPosition = Vector2.Zero;
+        }
         Node.SetParent(originalParent, worldPositionStays: true);
         rectTransform.AnchoredPosition = originalPosition;
+    }
+
+    private bool HomeHoldsAnotherObject()
+    {
+        foreach (var child in originalParent.Children)
+            if (child != Node && child.Tag == BoardTags.Object) return true;
+        return false;
+    }
+
+    private SceneNode? FreeSlot()
+    {
+        var board = originalParent.Parent!.GetComponent<SlotManager>()!;
+        return board.FreeSlotFromLastColumn() is var (i, a) ? board.column[i].slot[a] : null;
     }
 
     private void SetHomeFull(bool full) => originalParent.GetComponent<Slot>()!.slotFull = full;

@@ -11,14 +11,20 @@ public static class LevelScenes
 
     public static IReadOnlyList<SceneDefinition> All(string tablePath)
     {
+        var levels = LevelTuning.Load(tablePath);
+        int lastLevel = levels.Count - 1;
         var scenes = new List<SceneDefinition>();
-        foreach (var tuning in LevelTuning.Load(tablePath))
-            scenes.Add(new SceneDefinition($"Level {tuning.Level}", runtime => Build(runtime, tuning)));
+        foreach (var tuning in levels)
+            scenes.Add(new SceneDefinition($"Level {tuning.Level}", runtime => Build(runtime, tuning, lastLevel)));
         return scenes;
     }
 
     /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board, workshop and options.</summary>
-    internal static void Build(SceneRuntime runtime, LevelTuning tuning)
+    /// <param name="lastLevel">
+    /// The last level of the scene list. The next level is never sold past it, whatever the table says: the gold
+    /// would be taken and the level marked bought for a scene that does not exist.
+    /// </param>
+    internal static void Build(SceneRuntime runtime, LevelTuning tuning, int lastLevel)
     {
         GameLayers.Apply(runtime);
         CreateCamera(runtime);
@@ -29,7 +35,7 @@ public static class LevelScenes
         var speed = gameNode.AddComponent<Speed>();
         var spawn = gameNode.AddComponent<ObjectSpawn>();
         game.curLevel = tuning.Level;
-        game.maxLevel = tuning.MaxLevel;
+        game.maxLevel = Math.Min(tuning.MaxLevel, lastLevel);
         game.maxPlayerLevel = tuning.MaxPlayerLevel;
         game.baseCash = tuning.BaseCash;
         game.extraGold = tuning.ExtraGold;

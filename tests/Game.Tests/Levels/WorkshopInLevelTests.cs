@@ -51,7 +51,6 @@ public class WorkshopInLevelTests
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, true)]
-    [InlineData(2, false)]
     public void Every_level_has_its_options_and_music_and_the_first_two_a_workshop(int index, bool workshop)
     {
         var l = Level.Start(index);
