@@ -36,6 +36,11 @@ public sealed class BattlefieldWindowTests(ITestOutputHelper output)
 
     private static PlayerManager Squad(SceneRuntime rt) => rt.FindComponents<PlayerManager>()[0];
 
+    /// <summary>Whether the workshop and its buy button are folded away, as they must be once the squad has walked on.</summary>
+    private static bool WorkshopFolded(SceneRuntime rt) =>
+        !rt.RootNodes.Single(n => n.Name == "Workshop").ActiveSelf &&
+        !rt.RootNodes.Single(n => n.Name == "Interface").FindChild("Workshop panel")!.ActiveSelf;
+
     /// <summary>Raises the squad by whole levels, as defeated enemies would.</summary>
     private static void LevelUp(SceneRuntime rt, int levels)
     {
@@ -69,22 +74,27 @@ public sealed class BattlefieldWindowTests(ITestOutputHelper output)
     public void In_a_fight_shots_fly_and_damage_numbers_rise()
     {
         WindowTestSupport.RequireDisplay();
+        bool folded = false;
         var shot = RunLevel0("level0-battlefield-fight", 150, (rt, input, f) =>
         {
+            if (f == 149) folded = WorkshopFolded(rt);
             if (f == 1) LevelUp(rt, 2);
             if (f == 2) input.Press(Stick);
             if (f == 3) input.Move(Stick + new Vector2(0f, 60f));
             if (f == 70) input.Release();
         });
         Assert.True(Count(shot, p => p.R > 200 && p.G < 110 && p.B < 100, FieldTop, FieldBottom) > 30);
+        Assert.True(folded, "the workshop still stands over the fight");
     }
 
     [SkippableFact]
     public void At_the_level_cap_the_boss_walks_in()
     {
         WindowTestSupport.RequireDisplay();
+        bool folded = false;
         var shot = RunLevel0("level0-battlefield-boss", 200, (rt, input, f) =>
         {
+            if (f == 199) folded = WorkshopFolded(rt);
             if (f == 1)
             {
                 LevelUp(rt, 3);
@@ -97,5 +107,6 @@ public sealed class BattlefieldWindowTests(ITestOutputHelper output)
         });
         // The boss's purple armour is in view.
         Assert.True(Count(shot, p => p.R is > 60 and < 140 && p.G < 70 && p.B > 90, FieldTop, FieldBottom) > 300);
+        Assert.True(folded, "the workshop still stands over the boss fight");
     }
 }
