@@ -56,30 +56,33 @@ public sealed class GameManager : Singleton<GameManager>
             Payment(nextLevelPrice);
             Prefs.SetInt(key, 1);
         }
-        curLevel++;
-        Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
-        LoadLevel(curLevel);
+        GoToLevel(curLevel + 1);
     }
 
     public void WinLevel()
     {
         Prefs.SetInt(PrefsKeys.PlayerLevel, playerManager.playerLevel);
-        curLevel++;
-        Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
-        LoadLevel(curLevel);
+        GoToLevel(curLevel + 1);
     }
 
     public void LoseLevel() => LoadLevel(curLevel);
 
-    public void PreviousLevel()
+    public void PreviousLevel() => GoToLevel(curLevel - 1);
+
+    /// <summary>
+    /// Stores the level index and loads its scene. The scene list refuses an index it does not have (past the last
+    /// level, before the first): the player then stays, and <see cref="curLevel"/> keeps naming the level being played,
+    /// so that a later <see cref="LoseLevel"/> still reloads it.
+    /// </summary>
+    private void GoToLevel(int level)
     {
-        curLevel--;
+        int playing = curLevel;
+        curLevel = level;
         Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
-        LoadLevel(curLevel);
+        if (!LoadLevel(curLevel)) curLevel = playing;
     }
 
-    /// <summary>The scene list refuses an index it does not have (past the last level, before the first), so the player stays.</summary>
-    private void LoadLevel(int level) => Runtime.LoadScene(level);
+    private bool LoadLevel(int level) => Runtime.LoadScene(level);
 
     private void HapticTick()
     {

@@ -64,11 +64,12 @@ public class GameManagerTests
         float paid = goesOn && !bought ? 100f : 0f;
         Assert.Equal(gold - paid, scene.Game.baseCash);
         Assert.Equal(goesOn, prefs.HasKey($"{curLevel}_unlockedLevel"));
-        Assert.Equal(goesOn ? curLevel + 1 : curLevel, scene.Game.curLevel);
+        bool loads = goesOn && curLevel + 1 < scene.Runtime.SceneCount;
+        Assert.Equal(loads ? curLevel + 1 : curLevel, scene.Game.curLevel); // a refused load keeps the level being played
         Assert.Equal(goesOn, prefs.HasKey("_curLevel"));
         if (goesOn) Assert.Equal(curLevel + 1, prefs.GetInt("_curLevel"));
         Assert.Equal(goesOn && !bought ? 1 : 0, scene.Runtime.Haptics.LightImpactCount);
-        Assert.Equal(goesOn && curLevel + 1 < scene.Runtime.SceneCount, scene.Runtime.IsSceneLoadPending);
+        Assert.Equal(loads, scene.Runtime.IsSceneLoadPending);
     }
 
     [Fact]
@@ -108,5 +109,21 @@ public class GameManagerTests
         Assert.False(scene.Runtime.IsSceneLoadPending);
         scene.Step();
         Assert.Equal(0, scene.Runtime.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_keeps_playing_it_and_a_later_loss_still_reloads_it()
+    {
+        var scene = Level(curLevel: 4); // scenes 0 to 4 exist
+        scene.Squad.playerLevel = 2;
+        scene.Game.WinLevel();
+        Assert.Equal(2, scene.Runtime.Prefs.GetInt("_playerLevel"));
+        Assert.Equal(4, scene.Game.curLevel);
+        Assert.False(scene.Runtime.IsSceneLoadPending);
+
+        scene.Game.LoseLevel();
+        Assert.True(scene.Runtime.IsSceneLoadPending);
+        scene.Step();
+        Assert.Equal(4, scene.Runtime.CurrentSceneIndex);
     }
 }
