@@ -111,15 +111,7 @@ public sealed class EnemyManager : Component
         anim?.SetBool(AttackParameter, true);
         Node.LookAt(at);
         if (_projectileTemplate.IsAlive() && _projectileSpawnPos.IsAlive())
-        {
-            var shot = Clone(_projectileTemplate, _projectileSpawnPos.Position, Quaternion.Identity);
-            var projectile = shot.GetComponent<Projectile>();
-            if (projectile is not null)
-            {
-                projectile.target = _closestPlayer;
-                projectile.damage = _damage;
-            }
-        }
+            Projectile.Fire(Runtime, _projectileTemplate, _projectileSpawnPos, _closestPlayer, _damage);
         _lastAttackTime = Time.Time;
     }
 

@@ -26,14 +26,8 @@ public sealed class PlayerAttack : Component
         if (!projectileTemplate.IsAlive() || !projectileSpawnPos.IsAlive()) return;
 
         Node.LookAt(target.Position);
-        var shot = Clone(projectileTemplate, projectileSpawnPos.Position, Quaternion.Identity);
+        var shot = Projectile.Fire(Runtime, projectileTemplate, projectileSpawnPos, target, playerDamage);
         TakePieceColour(shot);
-        var projectile = shot.GetComponent<Projectile>();
-        if (projectile is not null)
-        {
-            projectile.target = target;
-            projectile.damage = playerDamage;
-        }
         lastAttackTime = Time.Time;
         shot.Layer = SquadShotLayer;
 

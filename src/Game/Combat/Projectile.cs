@@ -19,6 +19,22 @@ public sealed class Projectile : Component
     public Vector3 direction;
     public bool isInteract;
 
+    /// <summary>
+    /// Clones a shot from <paramref name="template"/> at the muzzle, unrotated, as a root node, aimed at
+    /// <paramref name="aimAt"/> with <paramref name="shotDamage"/>. Squad, enemies and bosses all fire this way.
+    /// </summary>
+    internal static SceneNode Fire(SceneRuntime runtime, SceneNode template, SceneNode muzzle, SceneNode aimAt, int shotDamage)
+    {
+        var shot = runtime.Clone(template, muzzle.Position, Quaternion.Identity);
+        var projectile = shot.GetComponent<Projectile>();
+        if (projectile is not null)
+        {
+            projectile.target = aimAt;
+            projectile.damage = shotDamage;
+        }
+        return shot;
+    }
+
     protected override void OnStarted()
     {
         direction = Vector3.Zero;
