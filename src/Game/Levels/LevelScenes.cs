@@ -19,7 +19,7 @@ public static class LevelScenes
         return scenes;
     }
 
-    /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board, workshop and options.</summary>
+    /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board, workshop, victory banner and options.</summary>
     /// <param name="lastLevel">
     /// The last level of the scene list. The next level is never sold past it, whatever the table says: the gold
     /// would be taken and the level marked bought for a scene that does not exist.
@@ -61,6 +61,7 @@ public static class LevelScenes
         BattlefieldBuilder.Build(runtime, tuning, squad, member, canvas);
 
         AddWorkshop(runtime, tuning, canvas, squad);
+        VictoryBannerBuilder.Build(runtime, canvas);
         AddOptions(runtime, canvas);
     }
 

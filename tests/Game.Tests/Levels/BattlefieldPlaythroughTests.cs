@@ -49,12 +49,22 @@ public class BattlefieldPlaythroughTests
         driver.Load(1);
         var bot = new SquadBot(driver);
         int cap = bot.Game.maxPlayerLevel;
+        var banner = Assert.Single(driver.Runtime.FindComponents<VictoryBanner>());
+        bool bannerEarly = false;
         // The win asks for level 2, which the scene list does not have yet: the player stays on level 1.
-        bool won = bot.PlayUntil(() => prefs.GetInt(PrefsKeys.CurrentLevel, -1) == 2, maxSeconds: 360f);
+        bool won = bot.PlayUntil(() =>
+        {
+            if (prefs.GetInt(PrefsKeys.CurrentLevel, -1) == 2) return true;
+            bannerEarly |= banner.banner!.ActiveSelf;
+            return false;
+        }, maxSeconds: 360f);
         Assert.True(won, $"level 1 not won after {driver.Runtime.Clock.Time} s");
+        Assert.False(bannerEarly);
         Assert.Equal(cap, prefs.GetInt(PrefsKeys.PlayerLevel, -1));
         driver.Step();
         Assert.Equal(1, driver.Runtime.CurrentSceneIndex);
         Assert.Contains(driver.Runtime.Log.Entries, e => e.Text.StartsWith("Scene 2 is not in the scene list", StringComparison.Ordinal));
+        Assert.True(banner.banner!.ActiveInHierarchy, "no victory banner after the last level was won");
+        Assert.Contains("win", driver.Runtime.Audio.History);
     }
 }

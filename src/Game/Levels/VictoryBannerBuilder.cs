@@ -1,0 +1,31 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+
+namespace JigsawSquad.Game;
+
+/// <summary>The victory banner of the last level: a centred plate with "Victory!" and the line under it.</summary>
+internal static class VictoryBannerBuilder
+{
+    public const string Title = "Victory!";
+    public const string Line = "All levels cleared";
+
+    private static readonly Color PlateColor = new(0.07f, 0.09f, 0.14f, 0.9f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+
+    public static VictoryBanner Build(SceneRuntime runtime, SceneNode canvas)
+    {
+        var plate = LevelUi.Element(canvas, "Victory Banner", Vector2.Zero, new Vector2(420f, 190f));
+        // Takes no touches: the options button stays usable over the finished field.
+        LevelUi.AddImage(plate, LevelUi.Shape("victory plate", SpriteShape.RoundedRectangle, PlateColor, Gold), takesPointer: false);
+        var title = LevelUi.Element(plate, "Title", new Vector2(0f, 28f), new Vector2(400f, 80f));
+        LevelUi.AddLabel(title, Title, 64f, Gold, bold: true);
+        var line = LevelUi.Element(plate, "Line", new Vector2(0f, -46f), new Vector2(400f, 44f));
+        LevelUi.AddLabel(line, Line, 30f, Color.White, bold: true);
+
+        var banner = runtime.CreateNode("Victory").AddComponent<VictoryBanner>();
+        banner.banner = plate;
+        var cues = runtime.FindComponents<BattlefieldSoundCues>();
+        banner.win = cues.Count > 0 ? cues[0].win : null;
+        return banner;
+    }
+}
