@@ -11,12 +11,13 @@ internal static partial class BattlefieldBuilder
     public const float BossCooldown = 1.1f;
 
     /// <summary>
-    /// Enemy posts ahead of the squad's start, nearest first: lone enemies at first, then pairs and groups. A level
-    /// with more enemies than posts starts over at the far end.
+    /// Enemy posts ahead of the squad's start: lone enemies at first, then pairs and groups. A level with more enemies
+    /// than posts starts over at the far end. The first, the weakest, stands beyond the squad's aim by one patrol leg,
+    /// past the workshop at the top of the view: nearer, the workshop's rows hid it and the squad opened fire at once.
     /// </summary>
     internal static readonly Vector3[] EnemyPosts =
     [
-        new(1.5f, 0f, 6f), new(-3.5f, 0f, 11f), new(3.5f, 0f, 15f), new(-1f, 0f, 18.5f), new(-5.5f, 0f, 20f),
+        new(1.5f, 0f, 21f), new(-3.5f, 0f, 11f), new(3.5f, 0f, 15f), new(-1f, 0f, 18.5f), new(-5.5f, 0f, 20f),
         new(5f, 0f, 21.5f), new(0.5f, 0f, 24f), new(-3.5f, 0f, 26f), new(3f, 0f, 27f), new(-6f, 0f, 28.5f),
         new(0f, 0f, 30f), new(5.5f, 0f, 31f), new(-2.5f, 0f, 32.5f), new(2.5f, 0f, 33.5f), new(-5f, 0f, 34.5f),
         new(0.5f, 0f, 35.5f), new(4.5f, 0f, 36f), new(-2f, 0f, 37f), new(2f, 0f, 38f), new(-4.5f, 0f, 38.5f),

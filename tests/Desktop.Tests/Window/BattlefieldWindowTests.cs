@@ -59,15 +59,20 @@ public sealed class BattlefieldWindowTests(ITestOutputHelper output)
 
     // Rows of the screenshot (top row first) that show the battlefield: below the bars, above the board.
     private const int FieldTop = 110, FieldBottom = 540;
+    // Rows just under the squad's bars, where the far end of the field shows; and the lowest row of the workshop's button.
+    private const int BarsBottom = 64, WorkshopBottom = 262;
 
     [SkippableFact]
     public void At_the_start_the_squad_stands_above_the_board_with_the_field_and_its_enemies_ahead()
     {
         WindowTestSupport.RequireDisplay();
         var shot = RunLevel0("level0-battlefield-start", 30);
-        // Grass fills the field; the first enemies' red shows ahead of the squad.
+        // Grass fills the field; the first enemies' red shows at its far end, under the bars, out of the squad's aim,
+        // and none stands in the open ground between the workshop and the board.
+        static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 150 && p.G < 70 && p.B < 70;
         Assert.True(Count(shot, p => p.G > p.R + 20 && p.G > p.B + 20, FieldTop, FieldBottom) > 40_000);
-        Assert.True(Count(shot, p => p.R > 150 && p.G < 70 && p.B < 70, FieldTop, FieldBottom) > 50);
+        Assert.True(Count(shot, Red, BarsBottom, FieldTop) > 50);
+        Assert.Equal(0, Count(shot, Red, WorkshopBottom, FieldBottom));
     }
 
     [SkippableFact]

@@ -69,11 +69,12 @@ public sealed class WorkshopWindowTests(ITestOutputHelper output)
                     {
                         var p = run.Shot[x, run.Shot.Height - 1 - y];
                         if (IsSocketBlue(p)) blue++;
-                        if (p.R < 60 && p.G < 70 && p.B < 90) dark++;
+                        // The plate, or its caption's letters over it.
+                        if ((p.R < 60 && p.G < 70 && p.B < 90) || (p.R > 200 && p.G > 200 && p.B > 200)) dark++;
                     }
-                output.WriteLine($"{socket.Name}: {blue} socket-blue and {dark} dark pixels of {all}");
+                output.WriteLine($"{socket.Name}: {blue} socket-blue and {dark} plate or caption pixels of {all}");
                 if (bought) Assert.True(blue > all * 0.9, $"{socket.Name}: {blue} of {all} pixels show its pad");
-                else Assert.True(blue == 0 && dark > all / 3, $"{socket.Name}: {blue} socket-blue and {dark} dark pixels of {all}");
+                else Assert.True(blue == 0 && dark > all / 3, $"{socket.Name}: {blue} socket-blue and {dark} plate or caption pixels of {all}");
                 Assert.InRange(at.Y, min.Y, min.Y + size.Y);
             }
         }

@@ -178,4 +178,28 @@ public class BattlefieldSceneTests
         Assert.Equal(ImageFill.Horizontal, health.mask.FillMethod);
         Assert.NotEqual(health.fill!.Color, experience.fill!.Color);
     }
+
+    /// <summary>
+    /// The first enemy stays out of the squad's aim through its first patrol leg, and stands in the view above the
+    /// workshop's rows, not under them, where its head was hidden while the squad fired at it.
+    /// </summary>
+    [Fact]
+    public void The_first_enemy_of_level_0_starts_beyond_the_aim_and_clear_of_the_workshop()
+    {
+        var rt = Started(0).Runtime;
+        var squad = Squad(rt);
+        var enemy = squad.enemies[0].GetComponent<EnemyManager>()!;
+        Vector3 post = BattlefieldBuilder.EnemyPosts[0];
+        Assert.Equal(post, enemy.Node.Position);
+        // A leg reaches up to the patrol range along each axis, toward the squad at worst.
+        Vector3 afterLeg = post - new Vector3(MathF.Sign(post.X) * MathF.Min(MathF.Abs(post.X), enemy.walkPointRange), 0f, enemy.walkPointRange);
+        Assert.True(Vector3.Distance(afterLeg, squad.Node.Position) > squad.aimDistance);
+
+        var camera = rt.MainCamera!;
+        var workshop = rt.RootNodes.Single(n => n.Name == "Workshop");
+        float rowsTop = workshop.FindChild("Slots")!.Children.Max(s => camera.WorldToScreenPoint(s.Position).Y);
+        Assert.True(camera.WorldToScreenPoint(post).Y > rowsTop);
+        var (min, size) = Assert.Single(rt.FindComponents<UnlockSocket>()).Node.GetComponent<RectTransform>()!.WorldRect();
+        Assert.True(camera.WorldToScreenPoint(post).Y > min.Y + size.Y);
+    }
 }
