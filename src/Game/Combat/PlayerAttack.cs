@@ -7,7 +7,7 @@ namespace JigsawSquad.Game;
 public sealed class PlayerAttack : Component
 {
     /// <summary>The squad's shots fly on their own layer, so the scene's contact matrix keeps them off the squad.</summary>
-    public const int SquadShotLayer = 8;
+    public const int SquadShotLayer = GameLayers.SquadShot;
 
     /// <summary>The mount point whose piece gives the shot its colour.</summary>
     public const int ColourMountPoint = 16;
