@@ -21,7 +21,7 @@ public sealed class BossCombat : BossBase
     /// <summary>A member that leaves the range stays the target until another one qualifies.</summary>
     protected override void CheckForPlayerInRange()
     {
-        var nearest = BossTargeting.Nearest(Node.Position, _gm.players, attackRange);
+        var nearest = NearestNode.Within(Node.Position, _gm.players, attackRange);
         if (nearest is not null) _closestPlayer = nearest;
     }
 

@@ -36,7 +36,7 @@ public sealed class BossManager : Component
         AttackPlayer();
     }
 
-    private void CheckForPlayerInRange() => _closestPlayer = BossTargeting.Nearest(Node.Position, _gm.players, float.MaxValue);
+    private void CheckForPlayerInRange() => _closestPlayer = NearestNode.Within(Node.Position, _gm.players, float.MaxValue);
 
     private void MoveTowardsPlayer()
     {

@@ -16,7 +16,7 @@ public sealed class BossMovement : BossBase
         MoveTowardsPlayer();
     }
 
-    protected override void CheckForPlayerInRange() => _closestPlayer = BossTargeting.Nearest(Node.Position, _gm.players, float.MaxValue);
+    protected override void CheckForPlayerInRange() => _closestPlayer = NearestNode.Within(Node.Position, _gm.players, float.MaxValue);
 
     private void MoveTowardsPlayer()
     {

@@ -69,22 +69,7 @@ public sealed class EnemyManager : Component
     private float DistanceToTarget => Vector3.Distance(Node.Position, _closestPlayer!.Position);
 
     /// <summary>The nearest member strictly within the awake range; ties go to the member listed first.</summary>
-    private void CheckForPlayerInRange()
-    {
-        _closestPlayer = null;
-        float best = float.MaxValue;
-        Vector3 here = Node.Position;
-        foreach (var member in _gm.players)
-        {
-            if (!member.IsAlive()) continue;
-            float d = Vector3.Distance(here, member.Position);
-            if (d < _awakeRange && d < best)
-            {
-                _closestPlayer = member;
-                best = d;
-            }
-        }
-    }
+    private void CheckForPlayerInRange() => _closestPlayer = NearestNode.Within(Node.Position, _gm.players, _awakeRange);
 
     private void MoveTowardsPlayer()
     {

@@ -21,27 +21,6 @@ public sealed class PlayerCombat(List<SceneNode> enemies, List<SceneNode> object
     private SceneNode? GetClosestTarget(SceneNode playerTransform)
     {
         var from = playerTransform.Position;
-        return ClosestWithinRange(_enemies, from) ?? ClosestWithinRange(_objects, from);
-    }
-
-    /// <summary>
-    /// Strictly nearer than the range and than the best so far, so ties go to the entry listed first.
-    /// A defeated boss or any destroyed node may still be listed; absent entries are skipped.
-    /// </summary>
-    private SceneNode? ClosestWithinRange(List<SceneNode> candidates, System.Numerics.Vector3 from)
-    {
-        float best = _aimDistance;
-        SceneNode? closest = null;
-        foreach (var candidate in candidates)
-        {
-            if (!candidate.IsAlive()) continue;
-            float d = System.Numerics.Vector3.Distance(from, candidate.Position);
-            if (d < best)
-            {
-                closest = candidate;
-                best = d;
-            }
-        }
-        return closest;
+        return NearestNode.Within(from, _enemies, _aimDistance) ?? NearestNode.Within(from, _objects, _aimDistance);
     }
 }
