@@ -1,8 +1,10 @@
 namespace JigsawSquad.Game;
 
-/// <summary>Tags the board drag relies on.</summary>
+/// <summary>Tags the board drag and the workshop drag rely on.</summary>
 public static class BoardTags
 {
     public const string TargetSlot = "TargetSlot";
     public const string Object = "Object";
+    public const string Slot = "Slot";
+    public const string Socket = "Socket";
 }

@@ -14,10 +14,7 @@ namespace JigsawSquad.Game;
 public sealed class DragManager : Component
 {
     private const float RayLength = 150f;
-    private const float DragPlaneZ = -0.5f;
-    private const string SlotTag = "Slot";
-    private const string SocketTag = "Socket";
-    private const string ObjectTag = "Object";
+    internal const float DragPlaneZ = -0.5f;
     private const float PunchSeconds = 0.4f;
     private const int PunchVibrato = 8;
     private const float PunchElasticity = 0.2f;
@@ -110,13 +107,13 @@ public sealed class DragManager : Component
         SceneNode target = hit.Node;
         switch (target.Tag)
         {
-            case SlotTag or SocketTag:
+            case BoardTags.Slot or BoardTags.Socket:
                 // A drop on an occupied slot or socket is a drop on its occupant.
                 var occupant = target.GetComponentInChildren<ObjectManager>();
                 if (occupant is not null) Merge(occupant.Node);
                 else OnRelease(target);
                 break;
-            case ObjectTag:
+            case BoardTags.Object:
                 Merge(target.GetComponentInChildren<ObjectManager>()!.Node);
                 break;
             default:

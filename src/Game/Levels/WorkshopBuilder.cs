@@ -46,9 +46,7 @@ public sealed class Workshop
 /// </summary>
 public static class WorkshopBuilder
 {
-    public const float PlaneZ = -0.5f;
-    private const string SlotTag = "Slot";
-    private const string SocketTag = "Socket";
+    public const float PlaneZ = DragManager.DragPlaneZ;
     /// <summary>Share of the slot spacing that an object fills.</summary>
     private const float ObjectFill = 0.72f;
 
@@ -79,7 +77,7 @@ public static class WorkshopBuilder
         var slotRow = r.CreateNode("Slots", root);
         var slots = new List<SceneNode>();
         foreach (var at in Spread(slotLeft, slotRight, layout.slotCount))
-            slots.Add(Holder(r, slotRow, SlotTag, slots.Count, at, spacing, SlotColor));
+            slots.Add(Holder(r, slotRow, BoardTags.Slot, slots.Count, at, spacing, SlotColor));
         for (int i = 0; i < layout.startLevels.Length && i < slots.Count; i++)
             r.Clone(templates[layout.startLevels[i]], slots[i].Position, slots[i].Rotation, slots[i]);
 
@@ -88,7 +86,7 @@ public static class WorkshopBuilder
         var sockets = new List<SceneNode>();
         foreach (var at in Spread(socketLeft, socketRight, layout.socketCount))
         {
-            var socket = Holder(r, socketRow, SocketTag, sockets.Count, at, spacing, SocketColor);
+            var socket = Holder(r, socketRow, BoardTags.Socket, sockets.Count, at, spacing, SocketColor);
             socket.SetActive(false);
             sockets.Add(socket);
         }

@@ -11,13 +11,12 @@ namespace JigsawSquad.Game;
 /// </summary>
 internal static class WorkshopModels
 {
-    public const string ObjectTag = "Object";
     public const int LevelCount = 6;
 
     /// <summary>An object of <paramref name="level"/> about <paramref name="size"/> world units across.</summary>
     public static SceneNode ObjectTemplate(int level, float size, SceneNode rewardPopup)
     {
-        var node = new SceneNode("Workshop object " + level) { Tag = ObjectTag, LocalScale = new Vector3(size) };
+        var node = new SceneNode("Workshop object " + level) { Tag = BoardTags.Object, LocalScale = new Vector3(size) };
         var om = node.AddComponent<ObjectManager>();
         om.level = level;
         om.value = RewardValue(level);
