@@ -16,6 +16,12 @@ public sealed class PurchaseButtons : Component
     private GameManager _gm = null!;
     private float? _shownNextPrice;
 
+    // The prefs keys of the level being played, rebuilt only when it changes rather than every frame.
+    private int? _keysLevel;
+    private string _incomeKey = "";
+    private string _speedKey = "";
+    private string _unlockedKey = "";
+
     protected override void OnCreated()
     {
         _ui = UIManager.Instance;
@@ -24,24 +30,35 @@ public sealed class PurchaseButtons : Component
 
     protected override void OnFrame()
     {
-        CheckUpgrade(_ui._incomeButton, _ui._inc, IncomeType);
-        CheckUpgrade(_ui._speedButton, _ui._speed, SpeedType);
+        RefreshKeys();
+        CheckUpgrade(_ui._incomeButton, _ui._inc, _incomeKey);
+        CheckUpgrade(_ui._speedButton, _ui._speed, _speedKey);
         if (_ui._spawnObjectButton.IsAlive() && _ui._objSpawn.IsAlive())
             _ui.SetAffordable(_ui._spawnObjectButton, _ui._objSpawn.NextPrice is float p && _gm.baseCash >= p);
         CheckNextLevel();
     }
 
-    private void CheckUpgrade(Button? button, UpgradeBase? upgrade, string upgradeType)
+    private void RefreshKeys()
+    {
+        int level = _gm.curLevel;
+        if (level == _keysLevel) return;
+        _keysLevel = level;
+        _incomeKey = PrefsKeys.UpgradeType(level, IncomeType);
+        _speedKey = PrefsKeys.UpgradeType(level, SpeedType);
+        _unlockedKey = PrefsKeys.UnlockedLevel(level);
+    }
+
+    private void CheckUpgrade(Button? button, UpgradeBase? upgrade, string storedLevelKey)
     {
         if (!button.IsAlive() || !upgrade.IsAlive()) return;
         if (upgrade.NextPrice is null) _ui.SetAffordable(button, false);
-        else _ui.CheckButton(button, _gm.curLevel, upgrade.upgradeDB, upgradeType);
+        else _ui.CheckButton(button, storedLevelKey, upgrade.upgradeDB);
     }
 
     /// <summary>The way on costs nothing once bought; before that it needs the price and a level below the last one.</summary>
     private void CheckNextLevel()
     {
-        bool bought = Runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(_gm.curLevel));
+        bool bought = Runtime.Prefs.HasKey(_unlockedKey);
         float price = bought ? 0f : _gm.nextLevelPrice;
         if (_ui._nextLevelButton.IsAlive())
             _ui.SetAffordable(_ui._nextLevelButton, bought || (_gm.baseCash >= price && _gm.curLevel < _gm.maxLevel));

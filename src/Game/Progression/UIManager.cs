@@ -36,9 +36,13 @@ public sealed class UIManager : Singleton<UIManager>
     /// Makes an upgrade button usable exactly when the gold reaches the price of the level stored under
     /// "{curLevel}_{upgradeType}" (0 past the end of the table), and tints its icon and price to match.
     /// </summary>
-    public void CheckButton(Button button, int curLevel, UpgradeSO upgradeDB, string upgradeType)
+    public void CheckButton(Button button, int curLevel, UpgradeSO upgradeDB, string upgradeType) =>
+        CheckButton(button, PrefsKeys.UpgradeType(curLevel, upgradeType), upgradeDB);
+
+    /// <summary>The same check with the stored-level key already built, for callers that check every frame.</summary>
+    internal void CheckButton(Button button, string storedLevelKey, UpgradeSO upgradeDB)
     {
-        int stored = Runtime.Prefs.GetInt(PrefsKeys.UpgradeType(curLevel, upgradeType));
+        int stored = Runtime.Prefs.GetInt(storedLevelKey);
         float price = stored >= 0 && stored < upgradeDB.upgradePrice.Length ? upgradeDB.upgradePrice[stored] : 0f;
         SetAffordable(button, _gm.baseCash >= price);
     }
