@@ -42,6 +42,18 @@ internal sealed class Renderer : IDisposable
     public FontLibrary Fonts => _fonts;
     public RenderStats Stats => _stats;
 
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<ParticleEffect> _effects = [];
+
+    /// <summary>The components of active nodes, in creation order, gathered into a list reused every frame.</summary>
+    private static List<T> Live<T>(IReadOnlyList<T> all, List<T> into) where T : Component
+    {
+        into.Clear();
+        foreach (var c in all)
+            if (!c.IsDestroyed && c.Node.ActiveInHierarchy) into.Add(c);
+        return into;
+    }
+
     public void Draw(SceneRuntime runtime)
     {
         int w = runtime.Screen.Width, h = runtime.Screen.Height;
@@ -53,7 +65,7 @@ internal sealed class Renderer : IDisposable
         _stats = default;
 
         Raylib.ClearBackground(Colors.ToRaylib(background));
-        var renderers = runtime.FindComponents<MeshRenderer>();
+        var renderers = Live(runtime.MeshRenderers, _renderers);
 
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(view.Near, view.Far);
@@ -63,7 +75,7 @@ internal sealed class Renderer : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         _shadows.Draw(renderers);
         long t2 = Stopwatch.GetTimestamp();
-        _particles.Draw(runtime.FindComponents<ParticleEffect>(), runtime.Clock.Time, view);
+        _particles.Draw(Live(runtime.ParticleEffects, _effects), runtime.Clock.Time, view);
         DebugDrawer.Draw(runtime.Debug);
         Raylib.EndMode3D();
         long t3 = Stopwatch.GetTimestamp();

@@ -61,4 +61,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws a soft round shadow on the ground under the node (units, not scenery).</summary>
     public bool CastsBlobShadow { get; set; }
     public bool Visible { get; set; } = true;
+
+    // The host draws from this list every frame instead of searching the scene.
+    internal override void Attach(SceneRuntime runtime) => runtime.MeshRendererList.Add(this);
+    internal override void Detach(SceneRuntime runtime) => runtime.MeshRendererList.Remove(this);
 }

@@ -37,4 +37,7 @@ public sealed class ParticleEffect : Component
     {
         if (PlayOnCreate) Play();
     }
+
+    internal override void Attach(SceneRuntime runtime) => runtime.ParticleEffectList.Add(this);
+    internal override void Detach(SceneRuntime runtime) => runtime.ParticleEffectList.Remove(this);
 }

@@ -52,6 +52,14 @@ public sealed partial class SceneRuntime
     public ScreenInfo Screen { get; } = new();
 
     internal List<Camera> Cameras { get; } = [];
+    internal List<MeshRenderer> MeshRendererList { get; } = [];
+    internal List<ParticleEffect> ParticleEffectList { get; } = [];
+
+    /// <summary>Every mesh renderer of the loaded scene in creation order, whether or not its node is active.</summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
+
+    /// <summary>Every particle effect of the loaded scene in creation order, whether or not its node is active.</summary>
+    public IReadOnlyList<ParticleEffect> ParticleEffects => ParticleEffectList;
 
     /// <summary>The first live camera tagged "MainCamera", else the first live camera, else null.</summary>
     public Camera? MainCamera
@@ -131,6 +139,8 @@ public sealed partial class SceneRuntime
         Scheduler.Clear();
         Tweens.Clear();
         Cameras.Clear();
+        MeshRendererList.Clear();
+        ParticleEffectList.Clear();
         Physics.Clear();
         Physics.ResetContactMatrix();
         Navigation.Clear();
