@@ -14,9 +14,6 @@ namespace JigsawSquad.Game.Levels;
 /// </summary>
 internal static partial class BattlefieldBuilder
 {
-    /// <summary>Where the squad starts: the start the squad's builder gives it, near the rear of the field.</summary>
-    public static Vector3 SquadStart => SquadBuilder.Start;
-
     /// <summary>
     /// Behind and above the squad, pitched 40° down, so that screen up is world +z: the squad stands just above the
     /// board and the field shows about 20 units ahead of it, the squad's aim, below the top bars.
@@ -29,23 +26,23 @@ internal static partial class BattlefieldBuilder
     /// <summary>The camera's horizontal field of view: 60° vertical on the 9 : 16 window.</summary>
     public const float HorizontalFieldOfView = 35.9834f;
 
-    public static void Build(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, SquadMemberParts firstMember, SceneNode canvas)
+    public static void Build(SceneRuntime runtime, LevelTuning tuning, LevelLayout layout, PlayerManager squad, IReadOnlyList<SquadMemberParts> members, SceneNode canvas)
     {
         var sounds = new BattleSounds();
-        BuildField(runtime);
-        squad.Node.Position = SquadStart;
+        BuildField(runtime, layout);
+        squad.Node.Position = layout.SquadStart;
         FollowWithCamera(runtime, squad.Node);
 
-        var kit = new UnitTemplates(tuning, sounds);
-        ArmMember(firstMember, kit);
-        var collector = firstMember.Root.AddComponent<Collectable>();
+        var kit = new UnitTemplates(tuning, layout.Boss, sounds);
+        foreach (var member in members) ArmMember(member, kit);
+        var collector = members[0].Root.AddComponent<Collectable>();
         collector.objectsTemplate = PickedObjectTemplate(sounds);
         squad.humanTemplate = MemberTemplate(kit);
         squad.damageText = kit.DamageText;
         squad.boss = kit.Boss;
 
-        PlaceEnemies(runtime, tuning, squad, kit);
-        PlaceBoxes(runtime, tuning, squad, kit);
+        PlaceEnemies(runtime, tuning, layout, squad, kit);
+        PlaceBoxes(runtime, tuning, layout, squad, kit);
         (squad._healthBar, squad._expBar) = SquadBars(canvas);
         AddSoundCues(runtime, sounds);
     }

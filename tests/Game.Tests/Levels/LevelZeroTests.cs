@@ -129,7 +129,7 @@ public class LevelZeroTests
     public void A_bad_table_stops_the_level_build()
     {
         using var file = TempFile.WithText("level,baseCash\n0,30\n");
-        var e = Assert.Throws<LevelTableException>(() => LevelScenes.All(file.Path));
+        var e = Assert.Throws<LevelTableException>(() => LevelScenes.All(file.Path, LevelLayout.DefaultFolder));
         Assert.Contains("line 1, column 'extraGold'", e.Message);
     }
 }
