@@ -14,6 +14,9 @@ public static class LevelScenes
     /// <summary>Every level of the shipped table; a bad table throws <see cref="LevelTableException"/>.</summary>
     public static IReadOnlyList<SceneDefinition> All() => All(LevelTuning.DefaultPath, LevelLayout.DefaultFolder);
 
+    /// <summary>The levels of another table, laid out by the shipped layouts.</summary>
+    public static IReadOnlyList<SceneDefinition> All(string tablePath) => All(tablePath, LevelLayout.DefaultFolder);
+
     /// <summary>
     /// The levels of a table, each laid out by its file in <paramref name="layoutFolder"/> (levelN.csv). Every layout
     /// is read and checked against its row here, so a bad file is refused before any scene is played.
@@ -85,6 +88,7 @@ public static class LevelScenes
         AddWorkshop(runtime, tuning, layout.SquadStart, canvas, squad);
         VictoryBannerBuilder.Build(runtime, canvas);
         AddOptions(runtime, canvas);
+        LevelUi.AnchorToEdges(canvas);
     }
 
     /// <summary>Levels below this index hold a workshop of mergeable 3D objects.</summary>
