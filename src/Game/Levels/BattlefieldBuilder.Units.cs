@@ -206,7 +206,11 @@ internal static partial class BattlefieldBuilder
         return MathF.Round(tuning.EnemyHealth * (0.25f + 1.5f * share));
     }
 
-    /// <summary>Boxes drop pieces one level up from the level's number, alternating with two levels up.</summary>
+    /// <summary>
+    /// Boxes drop pieces of level 1 and 2 in turn, one level higher every second level of the game. A drop that rose
+    /// with every level gave the later levels pieces far above anything the board had built, and their fights were
+    /// over before they began.
+    /// </summary>
     private static void PlaceBoxes(SceneRuntime runtime, LevelTuning tuning, LevelLayout layout, PlayerManager squad, UnitTemplates kit)
     {
         for (int n = 0; n < layout.Boxes.Count; n++)
@@ -214,7 +218,7 @@ internal static partial class BattlefieldBuilder
             Vector3 post = layout.Boxes[n];
             var box = runtime.Clone(kit.Box, post, Rotations.Euler(0f, 15f * n, 0f));
             box.Name = $"Box {n}";
-            box.GetComponent<BoxManager>()!.spawnIndex = Math.Min(tuning.Level + 1 + n % 2, BoardBuilder.ObjectLevels - 1);
+            box.GetComponent<BoxManager>()!.spawnIndex = Math.Min(1 + tuning.Level / 2 + n % 2, BoardBuilder.ObjectLevels - 1);
             squad.objects.Add(box);
         }
     }

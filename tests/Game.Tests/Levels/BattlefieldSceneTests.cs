@@ -85,7 +85,7 @@ public class BattlefieldSceneTests
             Assert.Equal(tuning.BoxHealth, box.curHealth);
             var pickUp = box.spawnObjects[box.spawnIndex];
             Assert.Equal((Collectable.PickUpTag, GameLayers.Pickup), (pickUp.Tag, pickUp.Layer));
-            Assert.True(box.spawnIndex > Math.Min(level, BoardBuilder.ObjectLevels - 2));
+            Assert.InRange(box.spawnIndex, 1 + level / 2, 2 + level / 2);
         }
 
         var boss = squad.boss!;
@@ -224,11 +224,12 @@ public class BattlefieldSceneTests
         var experience = squad._expBar!;
         Assert.Equal(1f, health.mask!.FillAmount);
         Assert.Equal(0f, experience.mask!.FillAmount);
-        squad.TakeDamage(25);
+        int full = Tuning(0).MaxHP[0];
+        squad.TakeDamage(full / 4);
         squad.GainExp(6);
         driver.Step();
-        Assert.Equal(0.75f, health.mask.FillAmount, 4);
-        Assert.Equal(6f / 15f, experience.mask.FillAmount, 4);
+        Assert.Equal((full - full / 4) / (float)full, health.mask.FillAmount, 4);
+        Assert.Equal(6f / Tuning(0).RequiredExp[0], experience.mask.FillAmount, 4);
         Assert.Equal(ImageFill.Horizontal, health.mask.FillMethod);
         Assert.NotEqual(health.fill!.Color, experience.fill!.Color);
     }

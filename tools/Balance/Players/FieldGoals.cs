@@ -30,7 +30,10 @@ public sealed class FieldGoals(PlayerStyle style)
         }
         var foe = Nearest(squad.enemies, from);
         var box = Nearest(squad.objects, from);
-        if (style.BreaksBoxes && box is not null && (foe is null || Distance(foe, from) > Distance(box, from) + 4f))
+        // Not while the squad's aim is on an enemy: the squad shoots enemies before boxes, so the box would never
+        // break, and a player who waits by it for ever sees nothing happen.
+        bool aimsAtEnemy = squad.currentTarget is { } aim && aim.IsAlive() && squad.enemies.Contains(aim);
+        if (style.BreaksBoxes && !aimsAtEnemy && box is not null && (foe is null || Distance(foe, from) > Distance(box, from) + 4f))
         {
             stopAt = 6f;
             return box.Position;
@@ -46,7 +49,7 @@ public sealed class FieldGoals(PlayerStyle style)
 
     private bool Stalled(SceneNode foe, float now)
     {
-        float health = foe.GetComponent<EnemyManager>()?._hp ?? foe.GetComponent<BossManager>()?._hp ?? 0f;
+        float health = foe.GetComponent<EnemyManager>()?._hp ?? foe.GetComponent<BossManager>()?._hp ?? foe.GetComponent<BossCombat>()?._hp ?? 0f;
         if (foe != _watched || health < _watchedHealth)
         {
             _watched = foe;
