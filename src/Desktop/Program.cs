@@ -20,6 +20,12 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Text);
+            return 0;
+        }
+        if (options.WriteIconsTo is { } iconFolder) return WriteIcons(iconFolder);
 
         var log = new HostLog();
         if (!TryChooseScenes(options, out var scenes, out int start, out string? error))
@@ -48,6 +54,20 @@ internal static class Program
         }, log);
         if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
         return result.ExitCode;
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (string file in IconFiles.WriteAll(folder)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"jigsawsquad: --write-icons '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The scene list of this run and the scene to open; a request the build cannot serve is an error.</summary>
