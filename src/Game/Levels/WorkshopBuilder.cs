@@ -1,8 +1,13 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.InterfaceParts;
+using static JigsawSquad.Game.Levels.InterfaceParts;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Presentation;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>Where the workshop sits in the view at level start and what it holds; the level's scene data tunes it.</summary>
 public sealed class WorkshopLayout
@@ -23,6 +28,19 @@ public sealed class WorkshopLayout
     /// <summary>Left and right ends of both rows, as shares of the screen width.</summary>
     public float rowLeft = 0.14f;
     public float rowRight = 0.86f;
+
+    /// <summary>
+    /// The same layout with its row ends taken as shares of the portrait column in the middle of a wider window, where
+    /// the interface stands; a window as narrow as the portrait layout or narrower keeps them as they are.
+    /// </summary>
+    public WorkshopLayout InPortraitColumn(float screenWidth, float screenHeight, float portraitAspect)
+    {
+        float column = screenWidth > 0f ? Math.Min(1f, screenHeight * portraitAspect / screenWidth) : 1f;
+        var placed = (WorkshopLayout)MemberwiseClone();
+        placed.rowLeft = 0.5f - (0.5f - rowLeft) * column;
+        placed.rowRight = 0.5f + (rowRight - 0.5f) * column;
+        return placed;
+    }
 }
 
 /// <summary>The nodes of a built workshop, for the level builder and its tests.</summary>
@@ -59,6 +77,7 @@ public static class WorkshopBuilder
     /// </summary>
     public static Workshop Build(SceneRuntime r, Camera camera, SceneNode canvas, WorkshopLayout layout)
     {
+        layout = layout.InPortraitColumn(r.Screen.Width, r.Screen.Height, LevelUi.Reference.X / LevelUi.Reference.Y);
         var root = r.CreateNode("Workshop");
         var (slotLeft, slotRight) = Row(r, camera, layout.slotRowY, layout);
         float spacing = Vector3.Distance(slotLeft, slotRight) / Math.Max(1, layout.slotCount);
