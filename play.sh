@@ -38,7 +38,9 @@ fi
 
 # Every file the build reads from the source tree, with its size and time: a file added, removed or edited changes it.
 sources_fingerprint() {
-    find src Directory.Build.props \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' | LC_ALL=C sort | cksum
+    local inputs=(src) f
+    for f in Directory.Build.props Directory.Packages.props global.json; do [ -e "$f" ] && inputs+=("$f"); done
+    find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' | LC_ALL=C sort | cksum
 }
 
 fingerprint=$(sources_fingerprint)

@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Builds the downloads a player runs without installing .NET: a self-contained, single-file program per platform,
-# packed with the level table and the icon, named with the version from Directory.Build.props.
+# packed with the graphics library's native part, the level table and the icon, named with the version from
+# Directory.Build.props. The native library sits beside the program instead of inside it: packed inside, it would be
+# unpacked into a cache under the home folder on every new machine, and the game would not start without a
+# writable home.
 #   ./release.sh                 both: out/release/JigsawSquad-VERSION-linux-x64.tar.gz and ...-win-x64.zip
 #   ./release.sh linux-x64       only the platforms named
 # Needs the .NET 10 SDK, tar and zip. No trimming: the scene templates are cloned through reflection, which the
@@ -44,14 +47,15 @@ for rid in "${platforms[@]}"; do
     mkdir -p "$stage"
     echo "  publishing $rid"
     quiet dotnet publish src/Desktop -c Release -r "$rid" --self-contained -nologo -o "$work/$rid/publish" \
-        -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=none \
+        -p:PublishSingleFile=true -p:DebugType=none -p:GenerateDocumentationFile=false \
         -p:GameIconFile="$work/icons/jigsawsquad.ico"
-    cp -r "$work/$rid/publish/Levels" "$stage/"
+    # Everything the publish made (program, native library, level table), the program under the game's name.
+    cp -r "$work/$rid/publish/." "$stage/"
     cp README.md "$stage/"
+    chmod -R u=rwX,go=rX "$stage"
     case "$rid" in
         linux-x64)
-            cp "$work/$rid/publish/JigsawSquad.Desktop" "$stage/JigsawSquad"
-            chmod +x "$stage/JigsawSquad"
+            mv "$stage/JigsawSquad.Desktop" "$stage/JigsawSquad"
             cp "$work/icons/256x256/apps/jigsawsquad.png" "$stage/jigsawsquad.png"
             mkdir -p "$stage/icons/hicolor"
             for size_dir in "$work/icons"/*x*; do cp -r "$size_dir" "$stage/icons/hicolor/"; done
@@ -62,7 +66,7 @@ for rid in "${platforms[@]}"; do
             tar -C "$work/$rid" -czf "$archive" --owner=0 --group=0 "$name"
             ;;
         win-x64)
-            cp "$work/$rid/publish/JigsawSquad.Desktop.exe" "$stage/JigsawSquad.exe"
+            mv "$stage/JigsawSquad.Desktop.exe" "$stage/JigsawSquad.exe"
             cp "$work/icons/jigsawsquad.ico" "$stage/"
             archive=$out/$name.zip
             rm -f "$archive"
