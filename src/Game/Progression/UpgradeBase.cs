@@ -34,9 +34,20 @@ public abstract class UpgradeBase : Component
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(Key)) prefs.SetInt(Key, 0);
         level = prefs.GetInt(Key);
+        Apply();
     }
 
-    public virtual void Upgrade()
+    /// <summary>Steps up a level when the gold reaches the price, then applies the level (also when it stayed).</summary>
+    public void Upgrade()
+    {
+        StepUp();
+        Apply();
+    }
+
+    /// <summary>Puts the current level into effect in the game; called on start and after every upgrade press.</summary>
+    protected virtual void Apply() { }
+
+    private void StepUp()
     {
         if (Input.TouchCount > 1) return;
         if (level == upgradeDB.upgradePrice.Length - 1) return;
