@@ -28,8 +28,12 @@ internal static class Program
             return 2;
         }
 
-        string prefsPath = PrefsStore.DefaultPath(options.PrefsPath);
-        using var prefs = new PrefsStore(prefsPath, log.Info);
+        using var prefs = OpenProgress(options.PrefsPath, log, out string? refusal);
+        if (prefs is null)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {refusal}");
+            return ExitCodes.ProgressInUse;
+        }
         var runtime = new SceneRuntime(scenes, prefs, options.Seed);
         log.RuntimeLog = runtime.Log;
 
@@ -48,6 +52,30 @@ internal static class Program
         }, log);
         if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
         return result.ExitCode;
+    }
+
+    /// <summary>
+    /// The saved progress of this run, held for the whole run. A second game on the same file would save over the
+    /// first one's keys, so it does not start; without any user data folder the game runs but saves nothing.
+    /// </summary>
+    private static PrefsStore? OpenProgress(string? commandLinePath, HostLog log, out string? refusal)
+    {
+        refusal = null;
+        string? path = PrefsStore.DefaultPath(commandLinePath);
+        if (path is null)
+        {
+            log.Info("No folder for saved progress (neither HOME nor XDG_DATA_HOME is set); progress is not saved this run. Give a file with --prefs to keep it.");
+            return PrefsStore.InMemory();
+        }
+        try
+        {
+            return new PrefsStore(path, log.Info);
+        }
+        catch (PrefsInUseException e)
+        {
+            refusal = $"{e.Message} Close that game first, or give this one another file with --prefs.";
+            return null;
+        }
     }
 
     /// <summary>The scene list of this run and the scene to open; a request the build cannot serve is an error.</summary>

@@ -41,7 +41,7 @@ internal static class HeadlessHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
         }
     }
 }

@@ -17,6 +17,9 @@ internal static class WindowHost
 
     public static WindowRunResult Run(SceneRuntime runtime, int startScene, WindowSettings settings, HostLog log)
     {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+            return new WindowRunResult(ExitCodes.NoWindow, 0, null, null, noDisplay);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -24,7 +27,7 @@ internal static class WindowHost
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
-            return new WindowRunResult(3, 0, null, null,
+            return new WindowRunResult(ExitCodes.NoWindow, 0, null, null,
                 "The window could not be opened (no display, or no OpenGL 3.3 driver). Run under a desktop session or xvfb-run, or use --headless.");
         }
 
@@ -86,7 +89,7 @@ internal static class WindowHost
         }
         finally
         {
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
             audio?.Dispose();
             renderer?.Dispose();
             runtime.Input.Source = NoInput.Instance;
