@@ -1,5 +1,7 @@
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop;
 

@@ -3,6 +3,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
 
 namespace JigsawSquad.Benchmarks;
 

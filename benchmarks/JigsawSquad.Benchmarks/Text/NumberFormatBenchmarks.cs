@@ -2,6 +2,7 @@ using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Benchmarks.Text;
 

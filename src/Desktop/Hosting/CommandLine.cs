@@ -1,4 +1,5 @@
 using System.Globalization;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop;
 

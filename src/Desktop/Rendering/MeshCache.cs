@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using PlatformMesh = JigsawSquad.Platform.Mesh;
+using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using JigsawSquad.Platform;
 using Raylib_cs;
+using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,5 +1,6 @@
 using JigsawSquad.Platform;
 using Raylib_cs;
+using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using JigsawSquad.Platform;
 using Raylib_cs;
 using PColor = JigsawSquad.Platform.Color;
+using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

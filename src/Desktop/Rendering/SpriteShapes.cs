@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,4 +1,4 @@
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>Tags the board drag and the workshop drag rely on.</summary>
 public static class BoardTags

@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>A mount point of a squad member's gun; mounted pieces are its children.</summary>
 public sealed class Clear : Component

@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>The level of a board object and the picture that shows it.</summary>
 public sealed class ObjectLevelManager : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>
 /// A piece of the squad's gun. It adds value × multiplier to the board's total; every touch of a neighbouring piece

@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>
 /// A board slot. Its node keeps fixed children: 0 a marker graphic, 1 a marker with the slot label, 2 the object

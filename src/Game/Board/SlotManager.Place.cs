@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 public sealed partial class SlotManager
 {

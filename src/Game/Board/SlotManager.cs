@@ -1,6 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>
 /// Owns the board: its columns of slots, the squad's mount groups and the piece templates. Every change of the board

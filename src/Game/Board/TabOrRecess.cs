@@ -1,4 +1,4 @@
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>The kind of one edge of a gun piece; a tab fits a recess.</summary>
 public enum TabOrRecess

@@ -1,6 +1,8 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Board;
 
 /// <summary>
 /// The buy button of a group of hidden sockets: pays its price once, opens the group for good in this level and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>The fighting half of the split boss: keeps a member in range as its target and counts its health.</summary>
 public sealed class BossCombat : BossBase

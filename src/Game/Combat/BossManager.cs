@@ -1,7 +1,9 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>
 /// The single-component boss: walks to the nearest member with its navigation agent, shoots it within range once per

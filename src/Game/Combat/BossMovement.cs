@@ -1,7 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>The walking half of the split boss: goes straight at the nearest member, through anything in between.</summary>
 public sealed class BossMovement : BossBase

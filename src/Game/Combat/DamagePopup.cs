@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>The floating damage number shown on every hit of the squad or an enemy.</summary>
 internal static class DamagePopup

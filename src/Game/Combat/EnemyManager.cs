@@ -1,7 +1,9 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>
 /// An enemy: patrols random points on the ground, chases the nearest squad member within its awake range, shoots it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>
 /// The targeting choice of the squad, enemies and bosses: the nearest listed node strictly within a range, ties to the

@@ -1,7 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>One squad member's gun: fires a projectile at the target whenever its own cooldown has passed.</summary>
 public sealed class PlayerAttack : Component

@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>Picks the squad's target: the nearest enemy in range, else the nearest box in range.</summary>
 public sealed class PlayerCombat(List<SceneNode> enemies, List<SceneNode> objects, float aimDistance)

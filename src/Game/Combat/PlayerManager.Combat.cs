@@ -1,6 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Interaction;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 // Every frame: pick the target, then every member faces it and fires when its cooldown allows.
 public sealed partial class PlayerManager

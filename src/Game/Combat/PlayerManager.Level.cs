@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 // The squad's shared level, experience and health, and its damage numbers.
 public sealed partial class PlayerManager

@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 // Steering like a virtual stick, and the squad's formation when a member joins.
 public sealed partial class PlayerManager

@@ -1,7 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>The squad controller: steering, formation, level, experience, health, targeting.</summary>
 public sealed partial class PlayerManager : Singleton<PlayerManager>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Interaction;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>
 /// A shot of the squad, an enemy or a boss: flies straight toward where its target stood at its start, damages the

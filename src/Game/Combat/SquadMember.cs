@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Combat;
 
 /// <summary>Small helpers for a squad member node and its animation parameters.</summary>
 internal static class SquadMember

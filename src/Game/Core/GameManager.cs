@@ -1,6 +1,8 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Core;
 
 /// <summary>The per-level game state: gold, income bonus, the level flow, the squad list and the haptics switch.</summary>
 [ExecutionOrder(-2)]

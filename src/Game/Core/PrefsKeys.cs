@@ -1,7 +1,7 @@
 using System.Globalization;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Core;
 
 /// <summary>Every key of the saved progress, built in one place.</summary>
 public static class PrefsKeys

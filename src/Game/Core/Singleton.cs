@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Core;
 
 /// <summary>
 /// Gives a component class one instance per loaded scene, found on first use. The cache outlives scenes, but a

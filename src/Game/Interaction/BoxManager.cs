@@ -1,7 +1,8 @@
 using System.Globalization;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>A box on the battlefield: the squad shoots it open, and two seconds later it drops a pick-up.</summary>
 public sealed class BoxManager : Component

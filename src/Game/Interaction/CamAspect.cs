@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>Gives the camera the same horizontal field of view on every screen shape, once, at start.</summary>
 public sealed class CamAspect : Component

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>Turns a pick-up it touches into a board object of the pick-up's level, in the first free slot.</summary>
 public sealed class Collectable : Component

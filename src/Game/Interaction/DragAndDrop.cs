@@ -1,7 +1,9 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>
 /// Drags a board object with the finger. Let go over an object of its level, it merges into it; over an empty slot or

@@ -1,7 +1,11 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>
 /// Touch controller for the mergeable 3D objects of the workshop: pick an object with the first finger, drag it in

@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>Holds a member's animation controller and a look-at weight; its inverse-kinematics pass changes nothing.</summary>
 public sealed class IKLook : Component

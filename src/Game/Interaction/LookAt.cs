@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>Keeps its node facing the main camera every frame (health bars, labels in the world).</summary>
 public sealed class LookAt : Component

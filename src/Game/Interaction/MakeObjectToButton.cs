@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>Turns a 3D object into a button: a click or tap on its own collider invokes <see cref="clickEvent"/>.</summary>
 public sealed class MakeObjectToButton : Component

@@ -1,6 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Interaction;
 
 /// <summary>Maps a 3D object's level to the template of the object that two of them merge into.</summary>
 public sealed class MergeManager : Component

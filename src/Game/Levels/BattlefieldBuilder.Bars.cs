@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 // The squad's health and experience bars under the top bar.
 internal static partial class BattlefieldBuilder

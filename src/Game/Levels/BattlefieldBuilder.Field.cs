@@ -1,7 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 // The ground, the obstacles and the walkable area.
 internal static partial class BattlefieldBuilder

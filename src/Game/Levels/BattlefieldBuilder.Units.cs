@@ -1,7 +1,12 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 // The squad's members, the enemies, the boss and the boxes.
 internal static partial class BattlefieldBuilder

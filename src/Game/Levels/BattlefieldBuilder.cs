@@ -1,7 +1,11 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Presentation;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The battlefield half of a level's scene data: ground, obstacles and the walkable area, the camera that follows

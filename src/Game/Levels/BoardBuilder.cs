@@ -1,7 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Models;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The board half of a level's scene data: the columns of slots at the bottom of the screen, the object template with

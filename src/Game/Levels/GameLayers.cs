@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The scene's physics layers and which of them touch: shots never die on their own gun, and gun pieces only ever

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The heads-up display of a level: the screen canvas, the top bar (gold, level number, room for the squad's bars and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// Interface nodes placed by anchors, for scene data that must follow the real screen shape (the workshop's buy button

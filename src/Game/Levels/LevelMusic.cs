@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>The music of a level: one looping clip, started with the scene, whose volume the options panel switches.</summary>
 internal static class LevelMusic

@@ -1,7 +1,12 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>The game's scene list: scene N is level N, built from row N of the levels table.</summary>
 public static class LevelScenes

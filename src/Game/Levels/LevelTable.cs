@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using CSVReading;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>A table or one of its values that the level build cannot use; the message names file, line and column.</summary>
 public sealed class LevelTableException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,4 +1,4 @@
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The numbers designers tune per level, one row of levels.csv. Lists are written in one cell, separated by

@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// Small builders for interface nodes. Positions are given in the 540 × 960 reference layout with the origin at the

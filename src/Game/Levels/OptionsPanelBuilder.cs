@@ -1,8 +1,9 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.InterfaceParts;
+using static JigsawSquad.Game.Levels.InterfaceParts;
+using JigsawSquad.Game.Progression;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// Scene data of the options panel: the options button in the top bar, and a hidden panel over a dimmed screen that

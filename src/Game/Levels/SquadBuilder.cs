@@ -1,7 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Models;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The squad controller node and its initial member, the kit's soldier: its mount group on the shown costume's weapon

@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Presentation;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>The victory banner of the last level: a centred plate with "Victory!" and the line under it.</summary>
 internal static class VictoryBannerBuilder

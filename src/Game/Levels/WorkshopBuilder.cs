@@ -1,8 +1,13 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.InterfaceParts;
+using static JigsawSquad.Game.Levels.InterfaceParts;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Presentation;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Levels;
 
 /// <summary>Where the workshop sits in the view at level start and what it holds; the level's scene data tunes it.</summary>
 public sealed class WorkshopLayout

@@ -1,6 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>Shows the squad's gun damage on its label, so the player sees what a merge or a better arrangement did.</summary>
 public sealed class GunDamageText : Component

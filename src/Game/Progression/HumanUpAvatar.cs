@@ -1,7 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>
 /// Dresses a squad member in the costume of the squad level and hangs its gun's mount group from that costume's

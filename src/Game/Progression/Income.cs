@@ -1,4 +1,4 @@
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>Raises the reward bonus in percent with its level.</summary>
 public sealed class Income : UpgradeBase

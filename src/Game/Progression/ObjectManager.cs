@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>A mergeable 3D object: its merge level, shown on its label, and a money popup it can show.</summary>
 public sealed class ObjectManager : Component

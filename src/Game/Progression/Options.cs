@@ -1,6 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>
 /// The settings panel: pauses the game while open and flips sound, music and vibration. Each switch is a background

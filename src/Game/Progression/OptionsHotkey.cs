@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>Escape opens the options panel, or closes it when it is open (desktop players have no top-bar habit).</summary>
 public sealed class OptionsHotkey : Component

@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>
 /// Keeps a price label on the price of an upgrade's next level, as currency text; at the top level it says so.

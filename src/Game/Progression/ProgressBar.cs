@@ -1,6 +1,6 @@
 using JigsawSquad.Platform;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>Shows an integer between a minimum and a maximum as the fill of an image.</summary>
 public sealed class ProgressBar : Component

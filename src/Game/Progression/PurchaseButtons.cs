@@ -1,10 +1,11 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>
 /// Every frame, dims the purchase buttons the player cannot afford (or that have nothing left to buy) and writes the
-/// next level's price. The income and speed buttons follow the stored-level rule of <see cref="UIManager.CheckButton"/>;
+/// next level's price. The income and speed buttons follow the stored-level rule of <see cref="UIManager.CheckButton(Button, string, UpgradeSO)"/>;
 /// the buy button uses the live purchase count, since its stored copy is never read back and may be a visit old.
 /// </summary>
 public sealed class PurchaseButtons : Component

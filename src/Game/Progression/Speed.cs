@@ -1,4 +1,6 @@
-namespace JigsawSquad.Game;
+using JigsawSquad.Game.Combat;
+
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>Raises the squad's walking speed with its level.</summary>
 public sealed class Speed : UpgradeBase

@@ -1,6 +1,8 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>The heads-up display of a level: shows the gold; holds the purchase buttons and their price labels.</summary>
 public sealed class UIManager : Singleton<UIManager>

@@ -1,6 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
-namespace JigsawSquad.Game;
+namespace JigsawSquad.Game.Progression;
 
 /// <summary>
 /// A purchasable upgrade with a level saved per scene level. The price works as a threshold: the gold must reach it,

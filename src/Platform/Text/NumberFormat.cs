@@ -23,6 +23,7 @@ public static class NumberFormat
     /// Round to 7 significant digits and drop trailing zeros; fixed notation when the decimal
     /// exponent lies from −4 to 6, else exponent form such as "1E-05" or "1.5E+07".
     /// </summary>
+    /// <param name="value">The amount to write.</param>
     /// <param name="culture">The culture whose symbols are used; the current culture when null.</param>
     public static string General(float value, CultureInfo? culture = null)
     {
@@ -58,6 +59,8 @@ public static class NumberFormat
     /// 7 significant digits, then to the given places with halves away from zero; at least one digit
     /// before the separator, no exponent, for every finite float however large.
     /// </summary>
+    /// <param name="value">The amount to write.</param>
+    /// <param name="decimals">How many places after the separator; not negative.</param>
     /// <param name="culture">The culture whose symbols are used; the current culture when null.</param>
     public static string Fixed(float value, int decimals, CultureInfo? culture = null)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using JigsawSquad.Game.Levels;
 
 namespace JigsawSquad.Desktop.Tests;
 
@@ -30,8 +31,8 @@ public sealed class SoundSynthTests
     [Fact]
     public void The_level_music_names_a_clip_the_synth_makes_with_the_same_length()
     {
-        Assert.True(SoundSynth.Lengths.TryGetValue(JigsawSquad.Game.LevelMusic.ClipName, out float seconds));
-        Assert.Equal(JigsawSquad.Game.LevelMusic.ClipSeconds, seconds, 1e-4f);
+        Assert.True(SoundSynth.Lengths.TryGetValue(JigsawSquad.Game.Levels.LevelMusic.ClipName, out float seconds));
+        Assert.Equal(JigsawSquad.Game.Levels.LevelMusic.ClipSeconds, seconds, 1e-4f);
     }
 
     [Fact]

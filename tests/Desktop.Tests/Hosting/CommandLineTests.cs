@@ -1,3 +1,5 @@
+using JigsawSquad.Game.Progression;
+
 namespace JigsawSquad.Desktop.Tests;
 
 public sealed class CommandLineTests

@@ -2,6 +2,7 @@ using System.Numerics;
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
 using Xunit.Abstractions;
+using JigsawSquad.Game.Combat;
 
 namespace JigsawSquad.Desktop.Tests;
 

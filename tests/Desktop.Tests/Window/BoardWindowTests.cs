@@ -2,6 +2,10 @@ using System.Numerics;
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
 using Xunit.Abstractions;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop.Tests;
 

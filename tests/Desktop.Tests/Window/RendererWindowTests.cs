@@ -3,6 +3,7 @@ using JigsawSquad.Platform;
 using Raylib_cs;
 using Xunit.Abstractions;
 using PColor = JigsawSquad.Platform.Color;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop.Tests;
 

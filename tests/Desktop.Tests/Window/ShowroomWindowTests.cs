@@ -1,6 +1,7 @@
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
 using Xunit.Abstractions;
+using JigsawSquad.Game.Showroom;
 
 namespace JigsawSquad.Desktop.Tests;
 

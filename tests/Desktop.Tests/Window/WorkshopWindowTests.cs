@@ -2,6 +2,9 @@ using System.Numerics;
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
 using Xunit.Abstractions;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop.Tests;
 

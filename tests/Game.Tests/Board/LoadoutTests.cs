@@ -1,5 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Models;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.TabOrRecess;
+using static JigsawSquad.Game.Board.TabOrRecess;
+using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Game.Tests;
 

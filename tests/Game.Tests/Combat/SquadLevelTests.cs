@@ -1,5 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
 
 namespace JigsawSquad.Game.Tests;
 

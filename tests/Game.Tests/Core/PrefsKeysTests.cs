@@ -1,3 +1,5 @@
+using JigsawSquad.Game.Core;
+
 namespace JigsawSquad.Game.Tests;
 
 [Collection(CultureSensitive.Name)]

@@ -1,4 +1,7 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

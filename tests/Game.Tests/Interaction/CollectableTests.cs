@@ -1,5 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Interaction;
 
 namespace JigsawSquad.Game.Tests;
 

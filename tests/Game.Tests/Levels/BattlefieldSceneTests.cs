@@ -1,5 +1,12 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

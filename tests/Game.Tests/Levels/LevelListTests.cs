@@ -1,4 +1,6 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,3 +1,5 @@
+using JigsawSquad.Game.Levels;
+
 namespace JigsawSquad.Game.Tests;
 
 [Collection(CultureSensitive.Name)]

@@ -1,5 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,4 +1,5 @@
 using JigsawSquad.Game;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests.Progression;
 

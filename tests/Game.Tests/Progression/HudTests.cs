@@ -1,4 +1,5 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

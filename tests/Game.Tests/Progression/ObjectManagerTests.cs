@@ -1,5 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

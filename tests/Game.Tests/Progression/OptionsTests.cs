@@ -1,5 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,4 +1,9 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

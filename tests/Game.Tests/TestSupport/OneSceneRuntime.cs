@@ -1,4 +1,5 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
 namespace JigsawSquad.Game.Tests;
 

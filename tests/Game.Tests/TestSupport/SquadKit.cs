@@ -1,5 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Interaction;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 

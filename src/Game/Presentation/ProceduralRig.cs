@@ -1,0 +1,153 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using JigsawSquad.Game.Models;
+
+namespace JigsawSquad.Game.Presentation;
+
+/// <summary>Which animation parameters drive a rig.</summary>
+public enum RigStyle
+{
+    /// <summary>"run" swings the legs, "attack" recoils the arms and gun.</summary>
+    Squad,
+    /// <summary>"Idle" and "Attack" both false: walking; "Attack" true: aiming and firing; "Idle" alone: standing guard.</summary>
+    Enemy,
+    /// <summary>No parameters: walks while its node moves, stomps and breathes otherwise.</summary>
+    Boss,
+}
+
+/// <summary>
+/// Animates a model from its animation controller's parameters by posing bones each frame, after the game's frame
+/// hooks and tweens. Legs and arms rotate; the shoulders only slide back for the recoil and the hips only bob, so
+/// no bone between the body and the right hand ever turns: the squad's gun (hanging from that hand) keeps its
+/// orientation in the world, which the pieces' contact directions depend on, and never moves relative to its bone.
+/// </summary>
+public sealed class ProceduralRig : Component
+{
+    private const float StepsPerSecond = 1.7f;
+    private const float ShotsPerSecond = 4f;
+    private const float LegSwingDegrees = 30f;
+    private const float KneeBendDegrees = 40f;
+    private const float RecoilDistance = 0.035f;
+    private const float BlendPerSecond = 8f;
+
+    internal RigStyle Style;
+    internal AnimationController? Controller;
+    internal List<RigBones> Sets = [];
+    /// <summary>The model's muzzle node, kept at the weapon tip of the shown body.</summary>
+    internal SceneNode? Muzzle;
+
+    private float _walkPhase;
+    private float _recoilPhase;
+    private float _walkWeight;
+    private float _aimWeight;
+    private float _kick;
+    private float _breath;
+    private Vector3 _lastPosition;
+    private bool _hasLastPosition;
+
+    /// <summary>Walking blend, 0 standing to 1 in full stride (for tests and tools).</summary>
+    public float WalkWeight => _walkWeight;
+    /// <summary>Current recoil kick, 0 at rest to 1 at the moment of a shot.</summary>
+    public float Kick => _kick;
+    public float AimWeight => _aimWeight;
+
+    internal void Init(RigStyle style, AnimationController controller, IEnumerable<RigBones> sets, SceneNode? muzzle)
+    {
+        Style = style;
+        Controller = controller;
+        Sets = [.. sets];
+        Muzzle = muzzle;
+    }
+
+    protected override void OnIkPass(int layerIndex) => Pose(Time.DeltaTime);
+
+    /// <summary>Advances the motion by <paramref name="dt"/> seconds and poses the shown bodies.</summary>
+    internal void Pose(float dt)
+    {
+        var (walking, aiming, firing) = ReadParameters(dt);
+        _walkWeight = Approach(_walkWeight, walking ? 1f : 0f, dt * BlendPerSecond);
+        _aimWeight = Approach(_aimWeight, aiming ? 1f : 0f, dt * BlendPerSecond);
+        if (walking) _walkPhase = (_walkPhase + dt * StepsPerSecond * 2f * MathF.PI) % (2f * MathF.PI);
+        _breath = (_breath + dt * 1.6f) % (2f * MathF.PI);
+        if (firing)
+        {
+            _recoilPhase += dt * ShotsPerSecond;
+            float t = _recoilPhase - MathF.Floor(_recoilPhase);
+            _kick = (1f - t) * (1f - t) * (1f - t); // sharp kick, eased return
+        }
+        else
+        {
+            _recoilPhase = 0f;
+            _kick = Approach(_kick, 0f, dt * BlendPerSecond);
+        }
+
+        SceneNode? marker = null;
+        foreach (var set in Sets)
+        {
+            if (!set.IsShown) continue;
+            PoseSet(set);
+            marker ??= set.MuzzleMarker;
+        }
+        if (Muzzle.IsAlive() && marker.IsAlive())
+            Muzzle.SetPositionAndRotation(marker.Position, marker.Rotation);
+    }
+
+    private (bool Walking, bool Aiming, bool Firing) ReadParameters(float dt)
+    {
+        var c = Controller;
+        switch (Style)
+        {
+            case RigStyle.Squad:
+                return (c.IsAlive() && c.GetBool("run"), false, c.IsAlive() && c.GetBool("attack"));
+            case RigStyle.Enemy:
+            {
+                bool attack = c.IsAlive() && c.GetBool("Attack");
+                bool idle = c.IsAlive() && c.GetBool("Idle");
+                return (!attack && !idle, attack, attack);
+            }
+            default:
+            {
+                Vector3 p = Node.Position;
+                bool moving = _hasLastPosition && dt > 0f && Vector3.Distance(p, _lastPosition) / dt > 0.3f;
+                _lastPosition = p;
+                _hasLastPosition = true;
+                return (moving, false, false);
+            }
+        }
+    }
+
+    private void PoseSet(RigBones b)
+    {
+        float s = MathF.Sin(_walkPhase);
+        float swing = LegSwingDegrees * _walkWeight * s;
+        // Feet apart in the aiming stance; the leg swinging back bends its knee.
+        float spread = 6f * _aimWeight;
+        SetRotation(b.ThighL, swing, -spread);
+        SetRotation(b.ThighR, -swing, spread);
+        SetRotation(b.ShinL, KneeBendDegrees * _walkWeight * MathF.Max(0f, -s), 0f);
+        SetRotation(b.ShinR, KneeBendDegrees * _walkWeight * MathF.Max(0f, s), 0f);
+
+        float bob = 0.025f * _walkWeight * MathF.Abs(s) + 0.006f * (1f - _walkWeight) * MathF.Sin(_breath);
+        if (b.Hips.IsAlive()) b.Hips.LocalPosition = b.HipsRest + new Vector3(0f, bob, 0f);
+
+        Vector3 recoil = new(0f, 0f, -RecoilDistance * _kick);
+        if (b.ShoulderL.IsAlive()) b.ShoulderL.LocalPosition = b.ShoulderLRest + recoil;
+        if (b.ShoulderR.IsAlive()) b.ShoulderR.LocalPosition = b.ShoulderRRest + recoil;
+
+        // Only enemies and bosses swing or raise their arms: the squad's right arm carries the gun's mount.
+        if (Style == RigStyle.Squad) return;
+        // Both arms turn together about the shoulders' common axis, so the supporting hand stays on the rifle.
+        float sway = 6f * _walkWeight * s;
+        float raise = -28f * _aimWeight;
+        SetRotation(b.UpperArmL, raise + sway, 0f);
+        SetRotation(b.UpperArmR, raise + sway, 0f);
+    }
+
+    private static void SetRotation(SceneNode? bone, float xDegrees, float zDegrees)
+    {
+        if (bone.IsAlive()) bone.LocalRotation = Rotations.Euler(xDegrees, 0f, zDegrees);
+    }
+
+    private static float Approach(float value, float target, float step) =>
+        value < target ? MathF.Min(target, value + step) : MathF.Max(target, value - step);
+}

@@ -1,0 +1,110 @@
+using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Presentation;
+
+namespace JigsawSquad.Game.Tests;
+
+/// <summary>The banner that tells the player the last level's boss fell and the game is done.</summary>
+public class VictoryBannerTests
+{
+    private sealed record Level(HeadlessDriver Driver, PlayerManager Squad, VictoryBanner Banner)
+    {
+        public SceneRuntime Runtime => Driver.Runtime;
+        public SceneNode Plate => Banner.banner!;
+
+        /// <summary>One level-up short of the cap and then over it, which clones the boss into the enemy list.</summary>
+        public SceneNode ReachCap()
+        {
+            Squad.GainExp(100_000);
+            Driver.Steps(5);
+            return Squad.enemies.Single(e => e.IsAlive() && e.GetComponent<BossManager>() is not null);
+        }
+    }
+
+    private static Level Start(int level)
+    {
+        var prefs = PrefsStore.InMemory();
+        var driver = new HeadlessDriver(LevelScenes.All(), prefs);
+        // Below the cap by one, as the boss's level is reached by the next level-up.
+        prefs.SetInt(PrefsKeys.PlayerLevel, level == 0 ? 2 : 4);
+        driver.Load(level);
+        driver.Step();
+        var runtime = driver.Runtime;
+        return new Level(driver, runtime.FindComponents<PlayerManager>()[0], Assert.Single(runtime.FindComponents<VictoryBanner>()));
+    }
+
+    private static void Defeat(SceneNode boss)
+    {
+        var manager = boss.GetComponent<BossManager>()!;
+        manager.TakeDamage(manager._hp);
+    }
+
+    [Fact]
+    public void The_banner_is_centred_on_the_screen_canvas_with_its_texts_and_hidden_at_the_start()
+    {
+        var level = Start(1);
+        Assert.False(level.Plate.ActiveSelf);
+        Assert.NotNull(level.Plate.Parent!.GetComponent<Canvas>());
+        var texts = level.Plate.GetComponentsInChildren<TextLabel>(includeInactive: true).Select(t => t.Text).ToList();
+        Assert.Equal(["Victory!", "All levels cleared"], texts);
+        Assert.Equal("win", level.Banner.win?.Clip?.Name);
+
+        level.Plate.SetActive(true);
+        var (min, size) = level.Plate.GetComponent<RectTransform>()!.WorldRect();
+        var centre = min + size / 2f;
+        Assert.Equal(level.Runtime.Screen.Width / 2f, centre.X, 1f);
+        Assert.Equal(level.Runtime.Screen.Height / 2f, centre.Y, 1f);
+    }
+
+    [Fact]
+    public void On_the_last_level_the_banner_shows_once_the_boss_falls_and_the_win_cue_plays()
+    {
+        var level = Start(1);
+        // An ordinary enemy falling below the cap is no win.
+        level.Runtime.Destroy(level.Squad.enemies[0]);
+        level.Driver.Steps(5);
+        Assert.False(level.Banner.Shown);
+
+        var boss = level.ReachCap();
+        level.Driver.Run(1f);
+        Assert.False(level.Banner.Shown);
+        Assert.False(level.Plate.ActiveSelf);
+        Assert.DoesNotContain("win", level.Runtime.Audio.History);
+
+        Defeat(boss);
+        level.Driver.Steps(2);
+        Assert.Equal(1, level.Runtime.CurrentSceneIndex); // the refused load leaves the player here
+        Assert.True(level.Banner.Shown);
+        Assert.True(level.Plate.ActiveInHierarchy);
+        Assert.Single(level.Runtime.Audio.History, "win");
+        level.Driver.Run(1f);
+        Assert.Equal(Vector3One, level.Plate.LocalScale);
+        Assert.Single(level.Runtime.Audio.History, "win");
+    }
+
+    [Fact]
+    public void On_a_level_with_a_next_one_the_win_loads_it_and_the_banner_stays_hidden()
+    {
+        var level = Start(0);
+        Defeat(level.ReachCap());
+        level.Driver.Step();
+        Assert.False(level.Banner.Shown);
+        Assert.Equal(1, level.Runtime.CurrentSceneIndex);
+        var next = Assert.Single(level.Runtime.FindComponents<VictoryBanner>());
+        Assert.False(next.banner!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Off_the_last_level_a_boss_gone_at_the_cap_shows_no_banner()
+    {
+        var level = Start(0);
+        level.Runtime.Destroy(level.ReachCap());
+        level.Driver.Steps(3);
+        Assert.False(level.Banner.Shown);
+        Assert.DoesNotContain("win", level.Runtime.Audio.History);
+    }
+
+    private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
+}
