@@ -45,9 +45,17 @@ internal sealed class PrefsLock : IDisposable
         }
 
         // flock, not fcntl locks: they belong to this open file, so a second store in the same process is refused too.
-        if (flock(fd, LockExclusive | LockNonBlocking) != 0)
+        // A process being started elsewhere in this one holds a copy of every descriptor until it runs its program,
+        // which keeps a lock just released alive for a moment; only a lock held past that is another game's.
+        long giveUp = Environment.TickCount64 + 500;
+        while (flock(fd, LockExclusive | LockNonBlocking) != 0)
         {
             Errno errno = NativeConvert.ToErrno(Marshal.GetLastPInvokeError());
+            if (errno == Errno.EWOULDBLOCK && Environment.TickCount64 < giveUp)
+            {
+                Thread.Sleep(10);
+                continue;
+            }
             Syscall.close(fd);
             if (errno == Errno.EWOULDBLOCK)
                 throw new PrefsInUseException(storePath);
