@@ -40,6 +40,12 @@ internal static class Program
         log.RuntimeLog = runtime.Log;
 
         if (options.Headless) return HeadlessHost.Run(runtime, start, options.Frames, log);
+        // Once, before Raylib: without a display that answers, the window library crashes the process instead of failing.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {noDisplay}");
+            return ExitCodes.NoWindow;
+        }
 
         var result = WindowHost.Run(runtime, start, new WindowSettings
         {

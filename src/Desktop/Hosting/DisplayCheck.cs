@@ -22,6 +22,8 @@ internal static partial class DisplayCheck
         }
         try
         {
+            // The window library turns on Xlib's thread support, which must come before any other Xlib call.
+            _ = XInitThreads();
             nint connection = XOpenDisplay(display);
             if (connection == 0)
                 return $"The display '{display}' does not answer (no X server there, or access refused). Check DISPLAY, run under xvfb-run, or use --headless.";
@@ -39,4 +41,7 @@ internal static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
 }

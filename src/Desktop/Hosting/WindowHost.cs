@@ -17,9 +17,6 @@ internal static class WindowHost
 
     public static WindowRunResult Run(SceneRuntime runtime, int startScene, WindowSettings settings, HostLog log)
     {
-        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
-            return new WindowRunResult(ExitCodes.NoWindow, 0, null, null, noDisplay);
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
