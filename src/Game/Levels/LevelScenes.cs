@@ -68,6 +68,7 @@ public static class LevelScenes
         AddWorkshop(runtime, tuning, canvas, squad);
         VictoryBannerBuilder.Build(runtime, canvas);
         AddOptions(runtime, canvas);
+        LevelUi.AnchorToEdges(canvas);
     }
 
     /// <summary>Levels below this index hold a workshop of mergeable 3D objects.</summary>

@@ -15,13 +15,13 @@ internal static class VictoryBannerBuilder
 
     public static VictoryBanner Build(SceneRuntime runtime, SceneNode canvas)
     {
-        var plate = LevelUi.Element(canvas, "Victory Banner", Vector2.Zero, new Vector2(420f, 190f));
+        var plate = InterfaceNodes.Rect(canvas, "Victory Banner", Vector2.Zero, new Vector2(420f, 190f));
         // Takes no touches: the options button stays usable over the finished field.
-        LevelUi.AddImage(plate, LevelUi.Shape("victory plate", SpriteShape.RoundedRectangle, PlateColor, Gold), takesPointer: false);
-        var title = LevelUi.Element(plate, "Title", new Vector2(0f, 28f), new Vector2(400f, 80f));
-        LevelUi.AddLabel(title, Title, 64f, Gold, bold: true);
-        var line = LevelUi.Element(plate, "Line", new Vector2(0f, -46f), new Vector2(400f, 44f));
-        LevelUi.AddLabel(line, Line, 30f, Color.White, bold: true);
+        plate.AddImage(Sprite.Of("victory plate", SpriteShape.RoundedRectangle, PlateColor, Gold), takesPointer: false);
+        var title = InterfaceNodes.Rect(plate, "Title", new Vector2(0f, 28f), new Vector2(400f, 80f));
+        title.AddLabel(Title, 64f, Gold, bold: true);
+        var line = InterfaceNodes.Rect(plate, "Line", new Vector2(0f, -46f), new Vector2(400f, 44f));
+        line.AddLabel(Line, 30f, Color.White, bold: true);
 
         var banner = runtime.CreateNode("Victory").AddComponent<VictoryBanner>();
         banner.banner = plate;
