@@ -1,5 +1,6 @@
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
 
@@ -24,7 +25,7 @@ internal static class Program
         }
 
         var log = new HostLog();
-        if (!TryChooseScenes(options, out var scenes, out int start, out string? error))
+        if (!TryChooseScenes(options, out var scenes, out bool levels, out string? error))
         {
             Console.Error.WriteLine($"jigsawsquad: {error}");
             return 2;
@@ -32,6 +33,8 @@ internal static class Program
 
         string prefsPath = PrefsStore.DefaultPath(options.PrefsPath);
         using var prefs = new PrefsStore(prefsPath, log.Info);
+        // The store is read for the level only here, at the launch: the player carries on where they left off.
+        int start = levels ? LaunchLevel.Choose(prefs, scenes.Count, options.Level) : 0;
         var runtime = new SceneRuntime(scenes, prefs, options.Seed);
         log.RuntimeLog = runtime.Log;
 
@@ -52,10 +55,10 @@ internal static class Program
         return result.ExitCode;
     }
 
-    /// <summary>The scene list of this run and the scene to open; a request the build cannot serve is an error.</summary>
-    private static bool TryChooseScenes(GameOptions options, out IReadOnlyList<SceneDefinition> scenes, out int start, out string? error)
+    /// <summary>The scene list of this run and whether it is the level list; a request the build cannot serve is an error.</summary>
+    private static bool TryChooseScenes(GameOptions options, out IReadOnlyList<SceneDefinition> scenes, out bool levels, out string? error)
     {
-        start = 0;
+        levels = false;
         error = null;
         if (options.BenchScene)
         {
@@ -80,9 +83,9 @@ internal static class Program
             error = e.Message;
             return false;
         }
-        start = options.Level ?? 0;
-        if (start < scenes.Count) return true;
-        error = $"--level {start}: this build has levels 0 to {scenes.Count - 1}.";
+        levels = true;
+        if (options.Level is not int asked || asked < scenes.Count) return true;
+        error = $"--level {asked}: this build has levels 0 to {scenes.Count - 1}.";
         return false;
     }
 }

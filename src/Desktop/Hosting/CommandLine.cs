@@ -21,7 +21,7 @@ internal static class CommandLine
     public const string Usage = """
         Usage: JigsawSquad.Desktop [options]
 
-          --level N          start on level N (default 0)
+          --level N          start on level N (default: the level reached, as the saved progress holds it)
           --showroom         open the showroom of every model and interface control
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen

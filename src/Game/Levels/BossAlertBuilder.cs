@@ -1,6 +1,5 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.Levels.InterfaceParts;
 using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Levels;
@@ -20,21 +19,20 @@ internal static class BossAlertBuilder
     public static BossAlert Build(SceneRuntime r, SceneNode canvas)
     {
         var top = new Vector2(0.5f, 1f);
-        var bar = Rect(r, "Boss Bar", canvas, top, new Vector2(500f, 34f), new Vector2(0f, -BarFromTop));
-        LevelUi.AddImage(bar, LevelUi.Shape("boss bar", SpriteShape.RoundedRectangle, BarBack, BossPurple), takesPointer: false);
-        var fillNode = Rect(r, "Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(488f, 22f), Vector2.Zero);
-        var fill = Picture(fillNode, SpriteShape.Rectangle, BossPurple, takesPointer: false);
+        var bar = InterfaceNodes.Rect(canvas, "Boss Bar", RectPlacement.Anchored(top, new Vector2(500f, 34f), new Vector2(0f, -BarFromTop)));
+        bar.AddImage(Sprite.Of("boss bar", SpriteShape.RoundedRectangle, BarBack, BossPurple), takesPointer: false);
+        var fill = InterfaceNodes.Rect(bar, "Fill", Vector2.Zero, new Vector2(488f, 22f)).AddShape(SpriteShape.Rectangle, BossPurple, takesPointer: false);
         fill.FillMethod = ImageFill.Horizontal;
         fill.FillAmount = 1f;
-        LevelUi.AddLabel(Rect(r, "Caption", bar, new Vector2(0.5f, 0.5f), new Vector2(200f, 30f), Vector2.Zero), "BOSS", 22f, Color.White, bold: true);
+        InterfaceNodes.Rect(bar, "Caption", Vector2.Zero, new Vector2(200f, 30f)).AddLabel("BOSS", 22f, Color.White, bold: true);
 
-        var banner = Rect(r, "Boss Banner", canvas, top, new Vector2(380f, 120f), new Vector2(0f, -260f));
-        LevelUi.AddImage(banner, LevelUi.Shape("boss banner", SpriteShape.RoundedRectangle, new Color(0.25f, 0.05f, 0.32f, 0.9f), BossPurple), takesPointer: false);
-        LevelUi.AddLabel(Fill(r, "Text", banner), BossAlert.BannerText, 76f, new Color(1f, 0.85f, 0.3f), bold: true);
+        var banner = InterfaceNodes.Rect(canvas, "Boss Banner", RectPlacement.Anchored(top, new Vector2(380f, 120f), new Vector2(0f, -260f)));
+        banner.AddImage(Sprite.Of("boss banner", SpriteShape.RoundedRectangle, new Color(0.25f, 0.05f, 0.32f, 0.9f), BossPurple), takesPointer: false);
+        InterfaceNodes.Rect(banner, "Text", RectPlacement.Fill).AddLabel(BossAlert.BannerText, 76f, new Color(1f, 0.85f, 0.3f), bold: true);
 
-        var arrow = Rect(r, "Boss Arrow", canvas, new Vector2(0.5f, 0.5f), new Vector2(64f, 64f), Vector2.Zero);
-        var sprites = ArrowGlyphs.Select(g => LevelUi.Shape("boss arrow " + g, SpriteShape.Circle, ArrowRed, Color.White, g, Color.White)).ToArray();
-        var arrowImage = LevelUi.AddImage(arrow, sprites[6], takesPointer: false);
+        var arrow = InterfaceNodes.Rect(canvas, "Boss Arrow", Vector2.Zero, new Vector2(64f, 64f));
+        var sprites = ArrowGlyphs.Select(g => Sprite.Of("boss arrow " + g, SpriteShape.Circle, ArrowRed, Color.White, g, Color.White)).ToArray();
+        var arrowImage = arrow.AddImage(sprites[6], takesPointer: false);
 
         var alert = r.CreateNode("Boss Alert").AddComponent<BossAlert>();
         alert.banner = banner;

@@ -12,19 +12,17 @@ internal static class LevelPlateBuilder
 
     public static LevelPlate Build(SceneRuntime runtime, SceneNode canvas)
     {
-        var plate = LevelUi.Element(canvas, "Level Plate", new Vector2(0f, 60f), new Vector2(480f, 170f));
-        LevelUi.AddImage(plate, LevelUi.Shape("level plate", SpriteShape.RoundedRectangle, PlateColor, Gold), takesPointer: false);
-        var title = LevelUi.Element(plate, "Title", new Vector2(0f, 30f), new Vector2(460f, 70f));
-        var titleLabel = LevelUi.AddLabel(title, "", 48f, Gold, bold: true);
-        var line = LevelUi.Element(plate, "Line", new Vector2(0f, -40f), new Vector2(460f, 40f));
-        var lineLabel = LevelUi.AddLabel(line, "", 22f, Color.White, bold: true);
+        var plate = InterfaceNodes.Rect(canvas, "Level Plate", new Vector2(0f, 60f), new Vector2(480f, 170f));
+        plate.AddImage(Sprite.Of("level plate", SpriteShape.RoundedRectangle, PlateColor, Gold), takesPointer: false);
+        var title = InterfaceNodes.Rect(plate, "Title", new Vector2(0f, 30f), new Vector2(460f, 70f)).AddLabel("", 48f, Gold, bold: true);
+        var line = InterfaceNodes.Rect(plate, "Line", new Vector2(0f, -40f), new Vector2(460f, 40f)).AddLabel("", 22f, Color.White, bold: true);
 
         var node = runtime.CreateNode("Level Report");
         node.AddComponent<LevelReport>();
         var shown = node.AddComponent<LevelPlate>();
         shown.plate = plate;
-        shown.title = titleLabel;
-        shown.line = lineLabel;
+        shown.title = title;
+        shown.line = line;
         return shown;
     }
 }

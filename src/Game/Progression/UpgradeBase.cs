@@ -33,8 +33,14 @@ public abstract class UpgradeBase : Component
     {
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(Key)) prefs.SetInt(Key, 0);
-        level = prefs.GetInt(Key);
+        level = WithinTable(prefs.GetInt(Key));
     }
+
+    /// <summary>
+    /// A stored level the price table does not cover (the table got shorter since it was saved) reads as the table's
+    /// top level, and one below 0 as level 0: every level has its price and value. The store keeps what it holds.
+    /// </summary>
+    private int WithinTable(int stored) => Math.Clamp(stored, 0, Math.Max(upgradeDB.upgradePrice.Length - 1, 0));
 
     public virtual void Upgrade()
     {

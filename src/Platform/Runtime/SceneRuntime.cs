@@ -20,9 +20,13 @@ public sealed partial class SceneRuntime
     {
         if (scenes is not null) _scenes.AddRange(scenes);
         Prefs = prefs ?? PrefsStore.InMemory();
+        Faults = new HookFaults(Log);
+        Registry.Faults = Faults;
         Random = new RandomSource(seed);
         Scheduler = new Scheduler(Clock);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld { Faults = Faults };
+        Tweens.Faults = Faults;
+        Scheduler.Faults = Faults;
         Interface = new PointerRouter(this);
         Haptics.Clock = Clock;
         Input.OverInterface = Interface.IsOverElement;
@@ -39,6 +43,8 @@ public sealed partial class SceneRuntime
     public Scheduler Scheduler { get; }
     public Tweener Tweens { get; } = new();
     public Log Log { get; } = new();
+    /// <summary>Exceptions that game code threw inside hooks and callbacks: caught, logged once, counted.</summary>
+    public HookFaults Faults { get; }
     public RandomSource Random { get; }
     public PrefsStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }

@@ -4,17 +4,8 @@ namespace JigsawSquad.Platform.Tests;
 
 public class CanvasLayoutTests
 {
-    private static RectTransform Rect(SceneNode parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchored)
-    {
-        var node = new SceneNode(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.SizeDelta = sizeDelta;
-        rect.AnchoredPosition = anchored;
-        return rect;
-    }
+    private static RectTransform Rect(SceneNode parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchored) =>
+        InterfaceNodes.Rect(parent, name, new RectPlacement(anchorMin, anchorMax, pivot, sizeDelta, anchored)).GetComponent<RectTransform>()!;
 
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
