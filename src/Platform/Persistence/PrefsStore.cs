@@ -126,7 +126,7 @@ public sealed class PrefsStore : IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_entries.Remove(key)) IsDirty = true;
+        if (_entries.Remove(key)) _changed = true;
     }
 
     /// <summary>
