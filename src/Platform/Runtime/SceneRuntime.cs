@@ -56,6 +56,8 @@ public sealed partial class SceneRuntime
     public DebugDraw Debug { get; } = new();
     public SceneLighting Lighting { get; private set; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>What a scene leaves for the scenes after it (kept across scene loads, never saved).</summary>
+    public SceneHandover Handover { get; } = new();
 
     internal List<Camera> Cameras { get; } = [];
     internal List<MeshRenderer> MeshRendererList { get; } = [];
@@ -121,6 +123,10 @@ public sealed partial class SceneRuntime
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}.");
         _current = this;
         _requestedScene = null;
+        // What the old scene saved (a won level, a bought way on) is on disk before the new one reads it.
+        Prefs.FlushAndWait();
+        // A pause belongs to the options panel of the old scene; the new scene starts with its panel closed.
+        Clock.TimeScale = 1f;
         UnloadScene();
         CurrentSceneIndex = index;
         Registry.BeginCreationBatch();
