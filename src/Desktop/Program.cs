@@ -24,7 +24,7 @@ internal static class Program
             return 0;
         }
 
-        var log = new HostLog();
+        using var log = new HostLog();
         if (!TryChooseScenes(options, out var scenes, out bool levels, out string? error))
         {
             Console.Error.WriteLine($"jigsawsquad: {error}");
@@ -32,11 +32,13 @@ internal static class Program
         }
 
         string prefsPath = PrefsStore.DefaultPath(options.PrefsPath);
-        using var prefs = new PrefsStore(prefsPath, log.Info);
+        // The log lies beside the progress, wherever that is kept, and is open before the progress is read.
+        log.OpenFile(LogFile.PathFor(prefsPath));
+        using var prefs = new PrefsStore(prefsPath, log.Warning);
         // The store is read for the level only here, at the launch: the player carries on where they left off.
         int start = levels ? LaunchLevel.Choose(prefs, scenes.Count, options.Level) : 0;
         var runtime = new SceneRuntime(scenes, prefs, options.Seed);
-        log.RuntimeLog = runtime.Log;
+        log.Attach(runtime.Log);
 
         if (options.Headless) return HeadlessHost.Run(runtime, start, options.Frames, log);
 

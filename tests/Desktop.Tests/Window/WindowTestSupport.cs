@@ -35,6 +35,13 @@ internal static class WindowTestSupport
     /// <summary>Runs the game program as a child process and returns its exit code and output.</summary>
     public static (int ExitCode, string Output) RunProgram(params string[] args)
     {
+        var (exit, stdout, stderr) = RunProgramStreams(args);
+        return (exit, stdout + stderr);
+    }
+
+    /// <summary>Runs the game program as a child process; its standard output and standard error apart.</summary>
+    public static (int ExitCode, string Output, string Errors) RunProgramStreams(params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(DesktopDll);
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -46,7 +53,7 @@ internal static class WindowTestSupport
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not finish: {string.Join(' ', args)}");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Decodes a PNG written by the game (image decoding needs no window).</summary>
