@@ -20,7 +20,7 @@ public class LevelRunTests
         Assert.True(run.Seconds < spec.CapSeconds);
         Assert.True(run.Kills > 0 && run.Merges > 0 && run.Purchases > 0, $"{run.Kills} kills, {run.Merges} merges, {run.Purchases} purchases");
         Assert.True(run.PeakDamage > 0 && run.TopPiece > 0);
-        // The way on of level 0 can be paid before its boss falls: a run wins either way, and its fights say which.
+        // A win by the boss ends a won fight; a bought way on ends any fight under way as not won.
         Assert.Equal(run.How == WinKind.Boss, run.BossFights.Any(f => f.Won));
         // About one sample a second, in order, ending at the win.
         Assert.InRange(run.Samples.Count, (int)run.Seconds - 2, (int)run.Seconds + 2);
