@@ -13,6 +13,9 @@ internal sealed class HostLog : IDisposable
 {
     private readonly ConcurrentQueue<LogEntry> _native = new();
     private readonly object _outputLock = new();
+    // Lines written before the file is opened (the progress is read first), so that the file holds the whole run.
+    private readonly List<LogEntry> _beforeFile = [];
+    private const int KeptBeforeFile = 200;
     private Log? _runtimeLog;
 
     public HostLog(Log? runtimeLog = null)
@@ -28,6 +31,11 @@ internal sealed class HostLog : IDisposable
     {
         File?.Dispose();
         File = LogFile.Open(path, out string? problem);
+        lock (_outputLock)
+        {
+            foreach (var entry in _beforeFile) File?.Write(entry);
+            _beforeFile.Clear();
+        }
         if (problem is not null) Warning(problem);
     }
 
@@ -63,7 +71,8 @@ internal sealed class HostLog : IDisposable
     {
         lock (_outputLock)
         {
-            File?.Write(entry);
+            if (File is not null) File.Write(entry);
+            else if (_beforeFile.Count < KeptBeforeFile) _beforeFile.Add(entry);
             if (entry.Level == LogLevel.Debug) return;
             string prefix = entry.Level == LogLevel.Info ? "" : LogFile.Name(entry.Level) + ": ";
             Console.Error.WriteLine($"jigsawsquad: {prefix}{entry.Text}");

@@ -26,7 +26,7 @@ internal static class WindowHost
         log.Drain();
         if (!Raylib.IsWindowReady())
         {
-            return new WindowRunResult(3, 0, null, null,
+            return new WindowRunResult(ExitCodes.NoWindow, 0, null, null,
                 "The window could not be opened (no display, or no OpenGL 3.3 driver). Run under a desktop session or xvfb-run, or use --headless.");
         }
 
@@ -89,7 +89,7 @@ internal static class WindowHost
         }
         finally
         {
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
             audio?.Dispose();
             renderer?.Dispose();
             runtime.Input.Source = NoInput.Instance;

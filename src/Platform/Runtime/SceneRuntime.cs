@@ -121,6 +121,10 @@ public sealed partial class SceneRuntime
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}.");
         _current = this;
         _requestedScene = null;
+        // What the old scene saved (a won level, a bought way on) is on disk before the new one reads it.
+        Prefs.FlushAndWait();
+        // A pause belongs to the options panel of the old scene; the new scene starts with its panel closed.
+        Clock.TimeScale = 1f;
         UnloadScene();
         CurrentSceneIndex = index;
         Registry.BeginCreationBatch();

@@ -37,8 +37,8 @@ public sealed class LogFileTests : IDisposable
         var runtime = new SceneRuntime([new SceneDefinition("only", _ => { })]);
         using (var log = new HostLog(runtime.Log))
         {
+            runtime.Log.Debug("detail for the file"); // before the file opens: it still gets the line
             log.OpenFile(LogFile.PathFor(Prefs));
-            runtime.Log.Debug("detail for the file");
             log.Warning("a warning of the host");
             runtime.LoadScene(7);
             Assert.Equal(3, runtime.Log.Entries.Count); // host lines go into the runtime's log too
