@@ -35,7 +35,7 @@ public sealed partial class PointerRouter
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsAlive()) continue;
-            if (canvas.IsPlacedOnScreen)
+            if (IsPlaced(canvas))
             {
                 Place(canvas);
                 if (canvas.Enabled && canvas.Node.ActiveInHierarchy) _screenOrder.Add(canvas);
@@ -44,18 +44,57 @@ public sealed partial class PointerRouter
         // Inner canvases and world canvases take the factor of the outermost canvas they are in.
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsAlive() || canvas.IsPlacedOnScreen) continue;
-            var outer = OutermostCanvas(canvas);
+            if (!canvas.IsAlive() || IsPlaced(canvas)) continue;
+            var outer = OutermostOf(canvas);
             canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
         }
         SortByDrawOrder(_screenOrder);
 
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsAlive() || OutermostCanvas(canvas) != canvas) continue;
+            if (!canvas.IsAlive() || OutermostOf(canvas) != canvas) continue;
             Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+            // A world canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same
+            // frame would come out the same: nothing would shift. Screen canvases follow the window every frame.
+            if (canvas.Mode == CanvasMode.World && !canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot)
+                continue;
+            canvas.LayoutDirty = false;
+            canvas.LaidOutSize = size;
+            canvas.LaidOutPivot = pivot;
             KeepAnchored(canvas.Node, size, pivot);
         }
+    }
+
+    // Counts changes of the tree that can change which canvas is outermost: parents and canvases coming and going.
+    private int _treeVersion;
+
+    /// <summary>
+    /// <paramref name="node"/> is about to change its parent, or just did, or a canvas on it came, went or changed
+    /// mode: the outermost canvases are found again, and the canvases above it lay out again.
+    /// </summary>
+    internal void NoteHierarchyChange(SceneNode? node)
+    {
+        _treeVersion++;
+        NoteLayoutChange(node);
+    }
+
+    /// <summary>A rectangle on <paramref name="node"/> changed: every canvas on it or above it lays out again.</summary>
+    internal static void NoteLayoutChange(SceneNode? node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } canvas) canvas.LayoutDirty = true;
+    }
+
+    private bool IsPlaced(Canvas canvas) => canvas.Mode == CanvasMode.Screen && OutermostOf(canvas) == canvas;
+
+    private Canvas OutermostOf(Canvas canvas)
+    {
+        if (canvas.OutermostVersion != _treeVersion || canvas.Outermost is null)
+        {
+            canvas.Outermost = OutermostCanvas(canvas);
+            canvas.OutermostVersion = _treeVersion;
+        }
+        return canvas.Outermost;
     }
 
     /// <summary>Keeps every rectangle below <paramref name="node"/> at its anchored position in its parent's current frame.</summary>

@@ -52,14 +52,14 @@ public sealed partial class SceneRuntime
     public ScreenInfo Screen { get; } = new();
 
     internal List<Camera> Cameras { get; } = [];
-    internal List<MeshRenderer> MeshRendererList { get; } = [];
-    internal List<ParticleEffect> ParticleEffectList { get; } = [];
+    internal LazyComponentList<MeshRenderer> MeshRendererList { get; } = new();
+    internal LazyComponentList<ParticleEffect> ParticleEffectList { get; } = new();
 
     /// <summary>Every mesh renderer of the loaded scene in creation order, whether or not its node is active.</summary>
-    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList.Items;
 
     /// <summary>Every particle effect of the loaded scene in creation order, whether or not its node is active.</summary>
-    public IReadOnlyList<ParticleEffect> ParticleEffects => ParticleEffectList;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => ParticleEffectList.Items;
 
     /// <summary>The first live camera tagged "MainCamera", else the first live camera, else null.</summary>
     public Camera? MainCamera

@@ -143,6 +143,10 @@ public sealed class SceneNode : SceneObject
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
 
+        // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
+        Runtime?.Physics.NoteBodyChange();
+        var interfaceRuntime = Runtime ?? parent?.Runtime;
+        interfaceRuntime?.Interface.NoteHierarchyChange(this);
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.RemoveRoot(this);
         _parent = parent;
@@ -166,6 +170,7 @@ public sealed class SceneNode : SceneObject
             }
         }
         MarkWorldDirty();
+        interfaceRuntime?.Interface.NoteHierarchyChange(this);
         RefreshActiveInHierarchy();
         if (adopt && parent?.Runtime is { } rt && Runtime is null) rt.Adopt(this);
     }
