@@ -66,5 +66,5 @@ public sealed class Canvas : Component
 
     // Scene data is complete by now (creation runs after the build), so the first frame's starts already see the
     // canvas placed and scaled for the window.
-    protected internal override void OnCreated() => Runtime.Interface.LayOutCanvases();
+    protected internal override void OnCreated() => Runtime.Interface.LayOutNewCanvas(this);
 }

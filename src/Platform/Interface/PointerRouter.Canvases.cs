@@ -9,7 +9,24 @@ public sealed partial class PointerRouter
     private readonly List<Canvas> _screenOrder = [];
 
     /// <summary>Every canvas of the loaded scene, in creation order.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            DropDestroyedCanvases();
+            return _canvases;
+        }
+    }
+
+    // Destroyed canvases leave the list lazily: a fight destroys damage numbers among thousands of health bars.
+    private int _destroyedCanvases;
+
+    private void DropDestroyedCanvases()
+    {
+        if (_destroyedCanvases == 0) return;
+        _destroyedCanvases = 0;
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+    }
 
     /// <summary>
     /// The placed screen canvases that are drawn, in drawing order (by sort order, then tree order): the later one
@@ -19,9 +36,10 @@ public sealed partial class PointerRouter
 
     internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
 
+    /// <summary>The canvas is being destroyed.</summary>
     internal void RemoveCanvas(Canvas canvas)
     {
-        _canvases.Remove(canvas);
+        _destroyedCanvases++;
         _screenOrder.Remove(canvas);
     }
 
@@ -31,6 +49,7 @@ public sealed partial class PointerRouter
     /// </summary>
     public void LayOutCanvases()
     {
+        DropDestroyedCanvases();
         _screenOrder.Clear();
         foreach (var canvas in _canvases)
         {
@@ -63,6 +82,43 @@ public sealed partial class PointerRouter
             canvas.LaidOutPivot = pivot;
             KeepAnchored(canvas.Node, size, pivot);
         }
+    }
+
+    /// <summary>
+    /// Lays out a canvas that has just been created. A world canvas of its own (a health bar, a damage number: made
+    /// many times a second in a fight) changes nothing for the others, so only it and the canvases inside it are laid
+    /// out; any other canvas can change the placement and order of the rest, so all are.
+    /// </summary>
+    internal void LayOutNewCanvas(Canvas canvas)
+    {
+        if (canvas.Mode != CanvasMode.World || OutermostOf(canvas) != canvas || HasScreenCanvasBelow(canvas.Node))
+        {
+            LayOutCanvases();
+            return;
+        }
+        SetWorldFactorBelow(canvas.Node);
+        Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+        canvas.LayoutDirty = false;
+        canvas.LaidOutSize = size;
+        canvas.LaidOutPivot = pivot;
+        KeepAnchored(canvas.Node, size, pivot);
+    }
+
+    private static bool HasScreenCanvasBelow(SceneNode node)
+    {
+        foreach (var child in node.ChildList)
+        {
+            if (child.GetComponent<Canvas>() is { Mode: CanvasMode.Screen }) return true;
+            if (HasScreenCanvasBelow(child)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every canvas in an outermost world canvas has the factor 1, as the full layout gives it.</summary>
+    private static void SetWorldFactorBelow(SceneNode node)
+    {
+        if (node.GetComponent<Canvas>() is { } canvas && canvas.IsAlive()) canvas.ScaleFactor = 1f;
+        foreach (var child in node.ChildList) SetWorldFactorBelow(child);
     }
 
     // Counts changes of the tree that can change which canvas is outermost: parents and canvases coming and going.

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectContacts()
     {
-        RefreshShapes();
+        RefreshShapes(always: true);
         foreach (var proxy in _proxies)
         {
             proxy.TakesPart = proxy.IsPresent;

@@ -142,10 +142,13 @@ public sealed partial class PhysicsWorld
         NoteChange();
     }
 
-    /// <summary>Brings every world shape up to date, and tells the broad phase's rays when any moved.</summary>
-    private void RefreshShapes()
+    /// <summary>
+    /// Brings every world shape up to date, and tells the broad phase's rays when any moved. Rays skip it while no
+    /// node of the scene moved since; a step always looks (a collider's node may live outside any scene).
+    /// </summary>
+    private void RefreshShapes(bool always = false)
     {
-        if (_syncedChanges == _changes) return;
+        if (!always && _syncedChanges == _changes) return;
         float margin = ContactMargin;
         bool moved = false;
         foreach (var proxy in _proxies)

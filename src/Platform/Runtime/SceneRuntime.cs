@@ -132,6 +132,7 @@ public sealed partial class SceneRuntime
     {
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         _roots.Clear();
+        _destroyedRoots = 0;
         _destroyQueue.Clear();
         Registry.Sweep();
         Registry.Clear();
@@ -179,6 +180,19 @@ public sealed partial class SceneRuntime
 
     internal void AddRoot(SceneNode node) => _roots.Add(node);
     internal void RemoveRoot(SceneNode node) => _roots.Remove(node);
+
+    // Destroyed roots leave the list lazily (everything that reads it skips them): shots are roots, and a fight
+    // destroys dozens a second among thousands.
+    private int _destroyedRoots;
+
+    internal void NoteRootDestroyed() => _destroyedRoots++;
+
+    private void DropDestroyedRoots()
+    {
+        if (_destroyedRoots * 4 < _roots.Count) return;
+        _destroyedRoots = 0;
+        _roots.RemoveAll(static r => r.IsDestroyed);
+    }
 
     /// <summary>Brings a node tree that belonged to no scene into this one; its components are created in order.</summary>
     internal void Adopt(SceneNode node)
