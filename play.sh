@@ -8,6 +8,15 @@ if ! command -v dotnet >/dev/null; then
     exit 1
 fi
 
+# True when an X server answers on the display; a left-over DISPLAY of a closed session does not.
+display_answers() {
+    if command -v xdpyinfo >/dev/null; then xdpyinfo -display "$1" >/dev/null 2>&1; return; fi
+    if command -v xset >/dev/null; then xset -display "$1" q >/dev/null 2>&1; return; fi
+    # Without X tools: a local display ":N" or ":N.S" has the server's socket /tmp/.X11-unix/XN.
+    if [[ "$1" =~ ^(unix)?:([0-9]+)(\.[0-9]+)?$ ]]; then [ -S "/tmp/.X11-unix/X${BASH_REMATCH[2]}" ]; return; fi
+    return 0 # a remote display: the game itself checks it
+}
+
 headless=false
 for a in "$@"; do case "$a" in --headless|--help|-h) headless=true ;; esac; done
 
@@ -28,9 +37,19 @@ if ! $headless; then
     if ! ldconfig -p 2>/dev/null | grep -q 'libasound.so.2'; then
         echo "play.sh: no ALSA library (sudo apt-get install libasound2): the game will run without sound." >&2
     fi
-    if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
-        echo "play.sh: no display (DISPLAY is not set). Run it from a desktop session, or try --headless." >&2
-        exit 1
+    # The window needs an X display that answers (Wayland sessions give one through XWayland); the game checks
+    # too, and both exit with status 3, the game's status for "no window".
+    if [ -z "${DISPLAY:-}" ]; then
+        if [ -n "${WAYLAND_DISPLAY:-}" ]; then
+            echo "play.sh: only a Wayland display is set (WAYLAND_DISPLAY); the window needs X11 (XWayland, DISPLAY). Or try --headless." >&2
+        else
+            echo "play.sh: no display (DISPLAY is not set). Run it from a desktop session, or try --headless." >&2
+        fi
+        exit 3
+    fi
+    if ! display_answers "$DISPLAY"; then
+        echo "play.sh: the display '$DISPLAY' does not answer (no X server there). Check DISPLAY, or try --headless." >&2
+        exit 3
     fi
 fi
 

@@ -74,13 +74,8 @@ public class InterfaceBenchmarks
 
     private static SceneNode Element(SceneNode parent, string name, Vector2 centre, Vector2 size)
     {
-        var node = new SceneNode(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = centre;
-        node.AddComponent<Image>();
+        var node = InterfaceNodes.Rect(parent, name, RectPlacement.Anchored(Vector2.Zero, size, centre));
+        node.AddImage(null);
         return node;
     }
 

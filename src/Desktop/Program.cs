@@ -1,5 +1,6 @@
 using JigsawSquad.Game;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
 
@@ -24,18 +25,30 @@ internal static class Program
         }
 
         var log = new HostLog();
-        if (!TryChooseScenes(options, out var scenes, out int start, out string? error))
+        if (!TryChooseScenes(options, out var scenes, out bool levels, out string? error))
         {
             Console.Error.WriteLine($"jigsawsquad: {error}");
             return 2;
         }
 
-        string prefsPath = PrefsStore.DefaultPath(options.PrefsPath);
-        using var prefs = new PrefsStore(prefsPath, log.Info);
+        using var prefs = OpenProgress(options.PrefsPath, log, out string? refusal);
+        if (prefs is null)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {refusal}");
+            return ExitCodes.ProgressInUse;
+        }
+        // The store is read for the level only here, at the launch: the player carries on where they left off.
+        int start = levels ? LaunchLevel.Choose(prefs, scenes.Count, options.Level) : 0;
         var runtime = new SceneRuntime(scenes, prefs, options.Seed);
         log.RuntimeLog = runtime.Log;
 
         if (options.Headless) return HeadlessHost.Run(runtime, start, options.Frames, log);
+        // Once, before Raylib: without a display that answers, the window library crashes the process instead of failing.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {noDisplay}");
+            return ExitCodes.NoWindow;
+        }
 
         var result = WindowHost.Run(runtime, start, new WindowSettings
         {
@@ -52,10 +65,34 @@ internal static class Program
         return result.ExitCode;
     }
 
-    /// <summary>The scene list of this run and the scene to open; a request the build cannot serve is an error.</summary>
-    private static bool TryChooseScenes(GameOptions options, out IReadOnlyList<SceneDefinition> scenes, out int start, out string? error)
+    /// <summary>
+    /// The saved progress of this run, held for the whole run. A second game on the same file would save over the
+    /// first one's keys, so it does not start; without any user data folder the game runs but saves nothing.
+    /// </summary>
+    private static PrefsStore? OpenProgress(string? commandLinePath, HostLog log, out string? refusal)
     {
-        start = 0;
+        refusal = null;
+        string? path = PrefsStore.DefaultPath(commandLinePath);
+        if (path is null)
+        {
+            log.Info("No folder for saved progress (neither HOME nor XDG_DATA_HOME is set); progress is not saved this run. Give a file with --prefs to keep it.");
+            return PrefsStore.InMemory();
+        }
+        try
+        {
+            return new PrefsStore(path, log.Info);
+        }
+        catch (PrefsInUseException e)
+        {
+            refusal = $"{e.Message} Close that game first, or give this one another file with --prefs.";
+            return null;
+        }
+    }
+
+    /// <summary>The scene list of this run and whether it is the level list; a request the build cannot serve is an error.</summary>
+    private static bool TryChooseScenes(GameOptions options, out IReadOnlyList<SceneDefinition> scenes, out bool levels, out string? error)
+    {
+        levels = false;
         error = null;
         if (options.BenchScene)
         {
@@ -80,9 +117,9 @@ internal static class Program
             error = e.Message;
             return false;
         }
-        start = options.Level ?? 0;
-        if (start < scenes.Count) return true;
-        error = $"--level {start}: this build has levels 0 to {scenes.Count - 1}.";
+        levels = true;
+        if (options.Level is not int asked || asked < scenes.Count) return true;
+        error = $"--level {asked}: this build has levels 0 to {scenes.Count - 1}.";
         return false;
     }
 }

@@ -21,13 +21,14 @@ internal static class CommandLine
     public const string Usage = """
         Usage: JigsawSquad.Desktop [options]
 
-          --level N          start on level N (default 0)
+          --level N          start on level N (default: the level reached, as the saved progress holds it)
           --showroom         open the showroom of every model and interface control
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen
           --frames N         quit after N frames (each frame then advances 1/60 s of game time)
           --screenshot PATH  save the last of the --frames as a PNG file (needs a window)
-          --prefs PATH       saved-progress file (default: $JIGSAWSQUAD_PREFS, else ~/.local/share/JigsawSquad/progress.prefs)
+          --prefs PATH       saved-progress file (default: $JIGSAWSQUAD_PREFS, else JigsawSquad/progress.prefs in
+                             $XDG_DATA_HOME or ~/.local/share)
           --seed N           seed of the random numbers
           --font PATH        TrueType font for the interface (default: $JIGSAWSQUAD_FONT, else DejaVu Sans)
           --headless         run the game loop without a window or sound
@@ -35,6 +36,7 @@ internal static class CommandLine
           --help             print this text
 
         Keys: Escape options, F3 debug drawing, F11 full screen.
+        Exit status: 0 done, 2 bad command line, 3 no window (no usable display), 4 progress file in use by another game.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)

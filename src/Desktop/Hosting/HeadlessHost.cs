@@ -28,6 +28,8 @@ internal static class HeadlessHost
             while (!stop.IsCancellationRequested && (frames is null || done < frames))
             {
                 runtime.Frame(FrameTime);
+                // No sound without a window: the plays asked for are dropped, or they would pile up all run.
+                runtime.Audio.DiscardRequests();
                 done++;
                 if (frames is null)
                 {
@@ -41,7 +43,7 @@ internal static class HeadlessHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
         }
     }
 }

@@ -24,7 +24,7 @@ internal static class WindowHost
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
-            return new WindowRunResult(3, 0, null, null,
+            return new WindowRunResult(ExitCodes.NoWindow, 0, null, null,
                 "The window could not be opened (no display, or no OpenGL 3.3 driver). Run under a desktop session or xvfb-run, or use --headless.");
         }
 
@@ -86,7 +86,7 @@ internal static class WindowHost
         }
         finally
         {
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
             audio?.Dispose();
             renderer?.Dispose();
             runtime.Input.Source = NoInput.Instance;

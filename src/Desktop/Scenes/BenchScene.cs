@@ -53,7 +53,7 @@ internal static class BenchScene
             node.AddComponent<ReplayParticles>().Pause = -0.02f;
         }
 
-        var canvas = SceneKit.ScreenCanvas(runtime);
+        var canvas = InterfaceNodes.ScreenCanvas(runtime);
         var shapes = Enum.GetValues<SpriteShape>();
         for (int i = 0; i < InterfaceElements; i++)
         {
@@ -63,14 +63,15 @@ internal static class BenchScene
             {
                 case 0:
                 case 1:
-                    SceneKit.Image(canvas, $"Image {i}", new Vector2(0.5f, 0.5f), new Vector2(44, 36), at, FromHue(i / 100f),
-                        new Sprite { Shape = shapes[i % shapes.Length], Fill = PColor.White, Outline = new PColor(0, 0, 0, 0.4f) });
+                    InterfaceNodes.Rect(canvas, $"Image {i}", at, new Vector2(44, 36))
+                        .AddImage(new Sprite { Shape = shapes[i % shapes.Length], Fill = PColor.White, Outline = new PColor(0, 0, 0, 0.4f) },
+                            FromHue(i / 100f));
                     break;
                 case 2:
-                    SceneKit.Bar(canvas, $"Bar {i}", new Vector2(0.5f, 0.5f), new Vector2(48, 10), at, (i % 10) / 10f, new PColor(0.3f, 0.9f, 0.4f));
+                    InterfaceNodes.Rect(canvas, $"Bar {i}", at, new Vector2(48, 10)).AddBar((i % 10) / 10f, new PColor(0.3f, 0.9f, 0.4f));
                     break;
                 default:
-                    SceneKit.Label(canvas, $"Label {i}", new Vector2(0.5f, 0.5f), new Vector2(52, 30), at, $"{i * 37}", 18, PColor.White, bold: i % 8 == 3);
+                    InterfaceNodes.Rect(canvas, $"Label {i}", at, new Vector2(52, 30)).AddLabel($"{i * 37}", 18, PColor.White, bold: i % 8 == 3);
                     break;
             }
         }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
 namespace JigsawSquad.Game.Combat;
 
 /// <summary>The fighting half of the split boss: keeps a member in range as its target and counts its health.</summary>
-public sealed class BossCombat : BossBase
+public sealed class BossCombat : BossBase, IDamageable
 {
     public int _hp;
     public int _damage;

@@ -12,11 +12,16 @@ public sealed partial class PlayerManager
         playerLevel = Runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, 0);
         SetExp();
         SetHPToMax();
+        // A squad that comes in at the cap can never level up into it, so the boss would never come and the level
+        // could never be won: it comes at the start, as reaching the cap would have brought it.
+        if (AtCap) BringBoss();
     }
+
+    private bool AtCap => playerLevel >= GameManager.Instance.maxPlayerLevel;
 
     public void GainExp(int exp)
     {
-        if (playerLevel >= GameManager.Instance.maxPlayerLevel) return;
+        if (AtCap) return;
         currentExp += exp;
         if (_expBar.IsAlive()) _expBar.current = currentExp;
         if (currentExp > EntryForLevel(requiredExp)) LevelUp();
@@ -29,11 +34,15 @@ public sealed partial class PlayerManager
         currentExp = 0;
         SetExp();
         FormatSpawn();
-        if (playerLevel >= GameManager.Instance.maxPlayerLevel && boss.IsAlive())
-        {
-            var spawned = Runtime.Clone(boss, Vector3.Zero, Quaternion.Identity);
-            enemies.Add(spawned);
-        }
+        if (AtCap) BringBoss();
+    }
+
+    /// <summary>The boss enters at the world origin and joins the enemies, so that the squad targets it.</summary>
+    private void BringBoss()
+    {
+        if (!boss.IsAlive()) return;
+        var spawned = Runtime.Clone(boss, Vector3.Zero, Quaternion.Identity);
+        enemies.Add(spawned);
     }
 
     private void SetExp()

@@ -4,11 +4,12 @@ namespace JigsawSquad.Game.Core;
 
 /// <summary>
 /// Gives a component class one instance per loaded scene, found on first use. The cache outlives scenes, but a
-/// destroyed instance counts as empty, so the first use in a new scene finds that scene's instance.
+/// destroyed instance counts as empty, so the first use in a new scene finds that scene's instance. The cache is per
+/// thread, as the current runtime is: tools and tests run several runtimes side by side, one per thread.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static T? _instance;
+    [ThreadStatic] private static T? _instance;
 
     public static T Instance
     {

@@ -13,7 +13,7 @@ internal static partial class BattlefieldBuilder
 
     private static (ProgressBar Health, ProgressBar Experience) SquadBars(SceneNode canvas)
     {
-        var holder = canvas.FindChild("Bars") ?? LevelUi.Element(canvas, "Bars", LevelUi.FromBottomLeft(270f, 878f), new Vector2(520f, 32f));
+        var holder = canvas.FindChild("Bars") ?? InterfaceNodes.Rect(canvas, "Bars", LevelUi.FromBottomLeft(270f, 878f), new Vector2(520f, 32f));
         var health = Bar(holder, "Health Bar", -132f, HealthColor, "♥");
         var experience = Bar(holder, "Experience Bar", 132f, ExperienceColor, "XP");
         return (health, experience);
@@ -21,13 +21,13 @@ internal static partial class BattlefieldBuilder
 
     private static ProgressBar Bar(SceneNode holder, string name, float x, Color color, string glyph)
     {
-        var node = LevelUi.Element(holder, name, new Vector2(x, 0f), new Vector2(250f, 26f));
-        LevelUi.AddImage(node, LevelUi.Shape(name + " trough", SpriteShape.RoundedRectangle, Trough, new Color(1f, 1f, 1f, 0.2f)), takesPointer: false);
-        var fillNode = LevelUi.Element(node, "Fill", new Vector2(14f, 0f), new Vector2(214f, 18f));
-        var fill = LevelUi.AddImage(fillNode, LevelUi.Shape(name + " fill", SpriteShape.RoundedRectangle, Color.White), color, takesPointer: false);
+        var node = InterfaceNodes.Rect(holder, name, new Vector2(x, 0f), new Vector2(250f, 26f));
+        node.AddImage(Sprite.Of(name + " trough", SpriteShape.RoundedRectangle, Trough, new Color(1f, 1f, 1f, 0.2f)), takesPointer: false);
+        var fillNode = InterfaceNodes.Rect(node, "Fill", new Vector2(14f, 0f), new Vector2(214f, 18f));
+        var fill = fillNode.AddImage(Sprite.Of(name + " fill", SpriteShape.RoundedRectangle, Color.White), color, takesPointer: false);
         fill.FillMethod = ImageFill.Horizontal;
-        var icon = LevelUi.Element(node, "Icon", new Vector2(-112f, 0f), new Vector2(26f, 26f));
-        LevelUi.AddImage(icon, LevelUi.Shape(name + " icon", SpriteShape.Circle, color, Color.White, glyph, Color.White), takesPointer: false);
+        var icon = InterfaceNodes.Rect(node, "Icon", new Vector2(-112f, 0f), new Vector2(26f, 26f));
+        icon.AddImage(Sprite.Of(name + " icon", SpriteShape.Circle, color, Color.White, glyph, Color.White), takesPointer: false);
 
         var bar = node.AddComponent<ProgressBar>();
         bar.mask = fill;

@@ -29,6 +29,22 @@ internal static partial class BattlefieldBuilder
     /// <summary>The camera's horizontal field of view: 60° vertical on the 9 : 16 window.</summary>
     public const float HorizontalFieldOfView = 35.9834f;
 
+    /// <summary>The vertical field of view of the portrait window, kept by every window wider than it.</summary>
+    private const float PortraitVerticalFieldOfView = 60f;
+
+    /// <summary>
+    /// The horizontal field of view for a window of this shape. A window as narrow as the portrait layout or narrower
+    /// keeps the portrait's width of field and sees more above and below; a wider one keeps the portrait's height of
+    /// field, so that its middle shows what the portrait window shows and its sides show more of the field.
+    /// </summary>
+    internal static float HorizontalFieldOfViewFor(float aspect)
+    {
+        float portrait = LevelUi.Reference.X / LevelUi.Reference.Y;
+        if (!(aspect > portrait)) return HorizontalFieldOfView;
+        float halfVertical = PortraitVerticalFieldOfView * 0.5f * MathF.PI / 180f;
+        return 2f * MathF.Atan(MathF.Tan(halfVertical) * aspect) * 180f / MathF.PI;
+    }
+
     public static void Build(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, SquadMemberParts firstMember, SceneNode canvas)
     {
         var sounds = new BattleSounds();
@@ -59,7 +75,11 @@ internal static partial class BattlefieldBuilder
         var follow = node.AddComponent<SquadCamera>();
         follow.target = squad;
         follow.offset = CameraOffset;
-        node.AddComponent<CamAspect>().horizontalFOV = HorizontalFieldOfView;
+        float aspect = runtime.Screen.Height > 0 ? runtime.Screen.Width / (float)runtime.Screen.Height : LevelUi.Reference.X / LevelUi.Reference.Y;
+        float horizontal = HorizontalFieldOfViewFor(aspect);
+        node.AddComponent<CamAspect>().horizontalFOV = horizontal;
+        // The field of view the camera will have from its start on, already now: the workshop is placed through it.
+        camera.FieldOfView = CamAspect.calcVertivalFOV(horizontal, aspect);
     }
 
     /// <summary>A board object that chimes as a pick-up places it.</summary>

@@ -48,12 +48,12 @@ internal static class BoardBuilder
         int columns = tuning.BoardColumns, rows = tuning.BoardRows;
         float width = columns * SlotPitch + 12f, height = rows * SlotPitch + 12f;
         float centreY = BoardBottomRowY + (rows - 1) * SlotPitch / 2f;
-        var board = LevelUi.Element(canvas, "Board", LevelUi.FromBottomLeft(LevelUi.Reference.X / 2f, centreY), new Vector2(width, height));
-        LevelUi.AddImage(board, LevelUi.Shape("board", SpriteShape.RoundedRectangle, BoardPanel));
+        var board = InterfaceNodes.Rect(canvas, "Board", LevelUi.FromBottomLeft(LevelUi.Reference.X / 2f, centreY), new Vector2(width, height));
+        board.AddImage(Sprite.Of("board", SpriteShape.RoundedRectangle, BoardPanel));
         var manager = board.AddComponent<SlotManager>();
 
-        var slotSprite = LevelUi.Shape("slot", SpriteShape.Slot, SlotFill, new Color(0.35f, 0.42f, 0.6f));
-        var markerSprite = LevelUi.Shape("slot marker", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.16f), glyph: "+",
+        var slotSprite = Sprite.Of("slot", SpriteShape.Slot, SlotFill, new Color(0.35f, 0.42f, 0.6f));
+        var markerSprite = Sprite.Of("slot marker", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.16f), glyph: "+",
             glyphColor: new Color(1f, 1f, 1f, 0.55f));
         for (int i = 0; i < columns; i++)
         {
@@ -73,14 +73,14 @@ internal static class BoardBuilder
     /// <summary>A slot node: Slot, image and tag; child 0 the marker graphic, child 1 the marker with the slot number.</summary>
     internal static SceneNode CreateSlot(SceneNode board, string name, Vector2 centre, Sprite slotSprite, Sprite markerSprite)
     {
-        var node = LevelUi.Element(board, name, centre, new Vector2(SlotSize, SlotSize));
+        var node = InterfaceNodes.Rect(board, name, centre, new Vector2(SlotSize, SlotSize));
         node.Tag = BoardTags.TargetSlot;
         node.AddComponent<Slot>();
-        LevelUi.AddImage(node, slotSprite);
-        var marker = LevelUi.Element(node, "Marker", Vector2.Zero, new Vector2(34, 34));
-        LevelUi.AddImage(marker, markerSprite);
-        var number = LevelUi.Element(node, "Number", new Vector2(SlotSize / 2f - 13f, SlotSize / 2f - 12f), new Vector2(24, 20));
-        LevelUi.AddLabel(number, "1", 15f, new Color(0.2f, 0.25f, 0.4f), bold: true);
+        node.AddImage(slotSprite);
+        var marker = InterfaceNodes.Rect(node, "Marker", Vector2.Zero, new Vector2(34, 34));
+        marker.AddImage(markerSprite);
+        var number = InterfaceNodes.Rect(node, "Number", new Vector2(SlotSize / 2f - 13f, SlotSize / 2f - 12f), new Vector2(24, 20));
+        number.AddLabel("1", 15f, new Color(0.2f, 0.25f, 0.4f), bold: true);
         return node;
     }
 
@@ -92,7 +92,7 @@ internal static class BoardBuilder
         var levels = node.AddComponent<ObjectLevelManager>();
         levels.level = 0;
         levels.levelSprite = levelSprites;
-        LevelUi.AddImage(node, levelSprites[0]);
+        node.AddImage(levelSprites[0]);
         node.AddComponent<CanvasGroup>();
         node.AddComponent<DragAndDrop>();
         return node;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace JigsawSquad.Game.Levels;
 
 /// <summary>
@@ -52,7 +54,33 @@ public sealed class LevelTuning
             levels.Add(tuning);
         }
         if (levels.Count == 0) throw new LevelTableException($"{table.File}: the table holds no level.");
+        CheckReachable(levels, table.Rows);
         return levels;
+    }
+
+    /// <summary>
+    /// A level whose boss can never come, or whose way on costs more than it can ever pay, leaves the player stuck for
+    /// good: such a table is refused, naming the level.
+    /// </summary>
+    private static void CheckReachable(List<LevelTuning> levels, IReadOnlyList<LevelTableRow> rows)
+    {
+        int lastLevel = levels.Count - 1;
+        var entry = LevelReach.LowestEntryLevels(levels);
+        for (int n = 0; n < levels.Count; n++)
+        {
+            var level = levels[n];
+            int kills = LevelReach.KillsToCap(level, entry[n]);
+            if (kills > level.EnemyCount)
+                throw rows[n].Error("enemyCount",
+                    $"level {n} can never bring its boss: entered at squad level {entry[n]}, reaching its cap {level.MaxPlayerLevel} " +
+                    $"takes {(kills == int.MaxValue ? "more" : kills.ToString(CultureInfo.InvariantCulture))} kills, and it has {level.EnemyCount} enemies");
+            if (!LevelReach.SellsTheWayOn(level, lastLevel)) continue;
+            float most = LevelReach.MostGold(level);
+            if (level.NextLevelPrice > most)
+                throw rows[n].Error("nextLevelPrice",
+                    $"level {n} sells the way on for {level.NextLevelPrice.ToString(CultureInfo.InvariantCulture)}, " +
+                    $"more than the {most.ToString("0.##", CultureInfo.InvariantCulture)} gold it can ever pay out");
+        }
     }
 
     private static LevelTuning FromRow(LevelTableRow row)

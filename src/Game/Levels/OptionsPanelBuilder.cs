@@ -1,6 +1,5 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.Levels.InterfaceParts;
 using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Levels;
@@ -35,27 +34,27 @@ public static class OptionsPanelBuilder
         options.togleBaseColor = SwitchOnColor;
         options.musicSource = musicSource;
 
-        LevelUi.AddImage(optionsButton, LevelUi.Shape("options", SpriteShape.Gear, new Color(0.92f, 0.92f, 0.95f, 1f)));
-        Button(optionsButton, options.OpenOptions);
+        optionsButton.AddImage(Sprite.Of("options", SpriteShape.Gear, new Color(0.92f, 0.92f, 0.95f, 1f)));
+        optionsButton.AddButton(options.OpenOptions);
 
         // The panel covers the whole screen so that nothing under it takes a touch while the game is paused.
-        var panel = Fill(r, "Option panel", canvas);
-        Picture(panel, SpriteShape.Rectangle, DimColor);
+        var panel = InterfaceNodes.Rect(canvas, "Option panel", RectPlacement.Fill);
+        panel.AddShape(SpriteShape.Rectangle, DimColor);
         options.optionPanel = panel;
 
-        var box = Rect(r, "Option box", panel, new Vector2(0.5f, 0.5f), new Vector2(400f, 460f), Vector2.Zero);
-        Picture(box, SpriteShape.RoundedRectangle, PanelColor);
-        var title = Rect(r, "Title", box, new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, -50f));
-        LevelUi.AddLabel(title, "Paused", 40f, TextColor, bold: true);
+        var box = InterfaceNodes.Rect(panel, "Option box", RectPlacement.Anchored(new Vector2(0.5f, 0.5f), new Vector2(400f, 460f), Vector2.Zero));
+        box.AddShape(SpriteShape.RoundedRectangle, PanelColor);
+        var title = InterfaceNodes.Rect(box, "Title", RectPlacement.Anchored(new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, -50f)));
+        title.AddLabel("Paused", 40f, TextColor, bold: true);
 
         (options.soundToggle, options.soundHandle) = Switch(r, box, "Sound", 100f, options.ChangeSound);
         (options.musicToggle, options.musicHandle) = Switch(r, box, "Music", 20f, options.ChangeMusic);
         (options.vibrationToggle, options.vibrationHandle) = Switch(r, box, "Vibration", -60f, options.ChangeVibration);
 
-        var resume = Rect(r, "Resume button", box, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
-        Picture(resume, SpriteShape.RoundedRectangle, ButtonColor);
-        Button(resume, options.CloseOptions);
-        LevelUi.AddLabel(Fill(r, "Resume text", resume), "Resume", 30f, TextColor, bold: true);
+        var resume = InterfaceNodes.Rect(box, "Resume button", RectPlacement.Anchored(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f)));
+        resume.AddShape(SpriteShape.RoundedRectangle, ButtonColor);
+        resume.AddButton(options.CloseOptions);
+        InterfaceNodes.Rect(resume, "Resume text", RectPlacement.Fill).AddLabel("Resume", 30f, TextColor, bold: true);
 
         panel.SetActive(false);
         return options;
@@ -64,14 +63,14 @@ public static class OptionsPanelBuilder
     /// <summary>One row: a name on the left, the switch on the right, drawn on (knob on the right, on colour).</summary>
     private static (SceneNode Toggle, SceneNode Handle) Switch(SceneRuntime r, SceneNode box, string name, float y, Action flip)
     {
-        var caption = Rect(r, name, box, new Vector2(0.5f, 0.5f), new Vector2(200f, 50f), new Vector2(-80f, y));
-        LevelUi.AddLabel(caption, name, 30f, TextColor, alignment: TextAlignment.Left);
+        var caption = InterfaceNodes.Rect(box, name, RectPlacement.Anchored(new Vector2(0.5f, 0.5f), new Vector2(200f, 50f), new Vector2(-80f, y)));
+        caption.AddLabel(name, 30f, TextColor, alignment: TextAlignment.Left);
 
-        var toggle = Rect(r, name + " switch", box, new Vector2(0.5f, 0.5f), SwitchSize, new Vector2(105f, y));
-        Picture(toggle, SpriteShape.RoundedRectangle, SwitchOnColor);
-        Button(toggle, flip);
-        var handle = Rect(r, name + " knob", toggle, new Vector2(0.5f, 0.5f), KnobSize, new Vector2(KnobOnX, 0f));
-        Picture(handle, SpriteShape.Circle, KnobColor, takesPointer: false);
+        var toggle = InterfaceNodes.Rect(box, name + " switch", RectPlacement.Anchored(new Vector2(0.5f, 0.5f), SwitchSize, new Vector2(105f, y)));
+        toggle.AddShape(SpriteShape.RoundedRectangle, SwitchOnColor);
+        toggle.AddButton(flip);
+        var handle = InterfaceNodes.Rect(toggle, name + " knob", RectPlacement.Anchored(new Vector2(0.5f, 0.5f), KnobSize, new Vector2(KnobOnX, 0f)));
+        handle.AddShape(SpriteShape.Circle, KnobColor, takesPointer: false);
         return (toggle, handle);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using JigsawSquad.Platform;
-using static JigsawSquad.Game.Levels.InterfaceParts;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Interaction;
@@ -28,6 +27,19 @@ public sealed class WorkshopLayout
     /// <summary>Left and right ends of both rows, as shares of the screen width.</summary>
     public float rowLeft = 0.14f;
     public float rowRight = 0.86f;
+
+    /// <summary>
+    /// The same layout with its row ends taken as shares of the portrait column in the middle of a wider window, where
+    /// the interface stands; a window as narrow as the portrait layout or narrower keeps them as they are.
+    /// </summary>
+    public WorkshopLayout InPortraitColumn(float screenWidth, float screenHeight, float portraitAspect)
+    {
+        float column = screenWidth > 0f ? Math.Min(1f, screenHeight * portraitAspect / screenWidth) : 1f;
+        var placed = (WorkshopLayout)MemberwiseClone();
+        placed.rowLeft = 0.5f - (0.5f - rowLeft) * column;
+        placed.rowRight = 0.5f + (rowRight - 0.5f) * column;
+        return placed;
+    }
 }
 
 /// <summary>The nodes of a built workshop, for the level builder and its tests.</summary>
@@ -64,6 +76,7 @@ public static class WorkshopBuilder
     /// </summary>
     public static Workshop Build(SceneRuntime r, Camera camera, SceneNode canvas, WorkshopLayout layout)
     {
+        layout = layout.InPortraitColumn(r.Screen.Width, r.Screen.Height, LevelUi.Reference.X / LevelUi.Reference.Y);
         var root = r.CreateNode("Workshop");
         var (slotLeft, slotRight) = Row(r, camera, layout.slotRowY, layout);
         float spacing = Vector3.Distance(slotLeft, slotRight) / Math.Max(1, layout.slotCount);
@@ -97,7 +110,7 @@ public static class WorkshopBuilder
         }
 
         // The button lives in its own container: the fold hides the container, the purchase hides the button.
-        var panel = Fill(r, "Workshop panel", canvas);
+        var panel = InterfaceNodes.Rect(canvas, "Workshop panel", RectPlacement.Fill);
         var button = SocketButton(r, panel, layout, sockets);
         return new Workshop { Root = root, Drag = drag, Merge = merge, Slots = slots, Sockets = sockets, SocketButton = button, Panel = panel };
     }
@@ -165,22 +178,20 @@ public static class WorkshopBuilder
     {
         // Just tall enough to cover the socket pads, so it hides no more of the battlefield than the row itself.
         const float halfHeight = 0.04f;
-        var node = Rect(r, "Socket buy button", parent,
-            new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight),
-            Vector2.Zero, Vector2.Zero);
-        Picture(node, SpriteShape.RoundedRectangle, new Color(0.12f, 0.14f, 0.2f, 0.85f));
+        var node = InterfaceNodes.Rect(parent, "Socket buy button", RectPlacement.Stretched(new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight), Vector2.Zero, Vector2.Zero));
+        node.AddShape(SpriteShape.RoundedRectangle, new Color(0.12f, 0.14f, 0.2f, 0.85f));
 
-        var caption = Rect(r, "Caption", node, new Vector2(0f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero);
-        LevelUi.AddLabel(caption, "Unlock sockets", 26f, Color.White, bold: true);
-        var price = Rect(r, "Price", node, new Vector2(0.62f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
-        var priceLabel = LevelUi.AddLabel(price, "", 30f, new Color(1f, 0.85f, 0.25f, 1f), bold: true);
+        var caption = InterfaceNodes.Rect(node, "Caption", RectPlacement.Stretched(new Vector2(0f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero));
+        caption.AddLabel("Unlock sockets", 26f, Color.White, bold: true);
+        var price = InterfaceNodes.Rect(node, "Price", RectPlacement.Stretched(new Vector2(0.62f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero));
+        var priceLabel = price.AddLabel("", 30f, new Color(1f, 0.85f, 0.25f, 1f), bold: true);
 
         var unlock = node.AddComponent<UnlockSocket>();
         unlock._prizeText = priceLabel;
         unlock._fakirText = ShortGoldNotice();
         unlock.unlockPrize = layout.socketPrice;
         unlock.socketList = [.. sockets];
-        Button(node, unlock.ButtonClick);
+        node.AddButton(unlock.ButtonClick);
         return unlock;
     }
 
@@ -189,13 +200,13 @@ public static class WorkshopBuilder
     {
         var notice = new SceneNode("Notice");
         notice.AddComponent<RectTransform>().SizeDelta = new Vector2(230f, 48f);
-        Picture(notice, SpriteShape.RoundedRectangle, new Color(0.55f, 0.08f, 0.08f, 0.95f), takesPointer: false);
+        notice.AddShape(SpriteShape.RoundedRectangle, new Color(0.55f, 0.08f, 0.08f, 0.95f), takesPointer: false);
         var text = new SceneNode("Notice text", notice);
         var rect = text.AddComponent<RectTransform>();
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        LevelUi.AddLabel(text, "Not enough gold", 24f, Color.White, bold: true);
+        text.AddLabel("Not enough gold", 24f, Color.White, bold: true);
         return notice;
     }
 }

@@ -33,10 +33,27 @@ public abstract class UpgradeBase : Component
     {
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(Key)) prefs.SetInt(Key, 0);
-        level = prefs.GetInt(Key);
+        level = WithinTable(prefs.GetInt(Key));
+        Apply();
     }
 
-    public virtual void Upgrade()
+    /// <summary>
+    /// A stored level the price table does not cover (the table got shorter since it was saved) reads as the table's
+    /// top level, and one below 0 as level 0: every level has its price and value. The store keeps what it holds.
+    /// </summary>
+    private int WithinTable(int stored) => Math.Clamp(stored, 0, Math.Max(upgradeDB.upgradePrice.Length - 1, 0));
+
+    /// <summary>Steps up a level when the gold reaches the price, then applies the level (also when it stayed).</summary>
+    public void Upgrade()
+    {
+        StepUp();
+        Apply();
+    }
+
+    /// <summary>Puts the current level into effect in the game; called on start and after every upgrade press.</summary>
+    protected virtual void Apply() { }
+
+    private void StepUp()
     {
         if (Input.TouchCount > 1) return;
         if (level == upgradeDB.upgradePrice.Length - 1) return;

@@ -20,39 +20,35 @@ public static class ShowroomInterface
 
     public static SceneNode Build(SceneRuntime runtime)
     {
-        var canvasNode = runtime.CreateNode("Interface");
-        var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.Mode = CanvasMode.Screen;
-        canvasNode.AddComponent<RectTransform>().SizeDelta = canvas.ReferenceResolution;
+        var canvasNode = InterfaceNodes.ScreenCanvas(runtime, "Interface");
 
-        var top = Rect(canvasNode, "Title Bar", new(0f, 1f), new(1f, 1f), new(0.5f, 1f), new(0f, 64f), Vector2.Zero);
-        Picture(top, Panel);
-        Text(top, "Title", new(0f, 0f), new(400f, 50f), "Showroom", 34f, Color.White);
+        var top = InterfaceNodes.Rect(canvasNode, "Title Bar", RectPlacement.Stretched(new(0f, 1f), new(1f, 1f), new(0f, 64f), Vector2.Zero, pivot: new(0.5f, 1f)));
+        top.AddImage(Panel);
+        InterfaceNodes.Rect(top, "Title", new(0f, 0f), new(400f, 50f)).AddLabel("Showroom", 34f, Color.White);
 
-        var bottom = Rect(canvasNode, "Control Panel", new(0f, 0f), new(1f, 0f), new(0.5f, 0f), new(0f, 200f), Vector2.Zero);
-        Picture(bottom, Panel);
+        var bottom = InterfaceNodes.Rect(canvasNode, "Control Panel", RectPlacement.Stretched(new(0f, 0f), new(1f, 0f), new(0f, 200f), Vector2.Zero, pivot: new(0.5f, 0f)));
+        bottom.AddImage(Panel);
 
         // Board icons of every object level, in a row.
         for (int level = 0; level < 10; level++)
         {
-            var icon = Rect(bottom, $"Icon {level}", new(0f, 1f), new(0f, 1f), new(0.5f, 0.5f), new(46f, 46f),
-                new(32f + 52f * level, -34f));
-            Picture(icon, BoardIcons.ForLevel(level));
+            var icon = InterfaceNodes.Rect(bottom, $"Icon {level}", RectPlacement.Anchored(new(0f, 1f), new(46f, 46f), new(32f + 52f * level, -34f)));
+            icon.AddImage(BoardIcons.ForLevel(level));
         }
 
-        var sliderNode = Rect(bottom, "Slider", new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(230f, 22f), new(20f, 0f));
+        var sliderNode = InterfaceNodes.Rect(bottom, "Slider", RectPlacement.Anchored(new(0f, 0.5f), new(230f, 22f), new(20f, 0f), pivot: new(0f, 0.5f)));
         var slider = sliderNode.AddComponent<Slider>();
         slider.MaxValue = 100f;
         slider.Value = 65f;
 
-        var fillBar = Rect(bottom, "Fill Bar", new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(230f, 16f), new(20f, -34f));
-        var fill = Picture(fillBar, Bar);
+        var fillBar = InterfaceNodes.Rect(bottom, "Fill Bar", RectPlacement.Anchored(new(0f, 0.5f), new(230f, 16f), new(20f, -34f), pivot: new(0f, 0.5f)));
+        var fill = fillBar.AddImage(Bar);
         fill.Color = Color.FromBytes(80, 160, 255);
         fill.FillMethod = ImageFill.Horizontal;
         fill.FillAmount = 0.4f;
 
-        var radial = Rect(bottom, "Radial Fill", new(0f, 0.5f), new(0f, 0.5f), new(0.5f, 0.5f), new(60f, 60f), new(290f, -12f));
-        var ring = Picture(radial, Ring);
+        var radial = InterfaceNodes.Rect(bottom, "Radial Fill", RectPlacement.Anchored(new(0f, 0.5f), new(60f, 60f), new(290f, -12f)));
+        var ring = radial.AddImage(Ring);
         ring.Color = Palette.Gold;
         ring.FillMethod = ImageFill.Radial;
         ring.FillAmount = 0.7f;
@@ -60,47 +56,16 @@ public static class ShowroomInterface
         ButtonWithLabel(bottom, "Button", new(420f, 8f), "Buy  $25", interactable: true);
         ButtonWithLabel(bottom, "Disabled Button", new(420f, -52f), "Locked", interactable: false);
 
-        Text(bottom, "Caption", new(0f, 28f), new(500f, 30f), "Slider · fill · radial · buttons", 20f, new Color(0.85f, 0.9f, 1f))
-            .Alignment = TextAlignment.Center;
+        InterfaceNodes.Rect(bottom, "Caption", new(0f, 28f), new(500f, 30f))
+            .AddLabel("Slider · fill · radial · buttons", 20f, new Color(0.85f, 0.9f, 1f));
         return canvasNode;
     }
 
-    private static Button ButtonWithLabel(SceneNode parent, string name, Vector2 anchored, string text, bool interactable)
+    private static void ButtonWithLabel(SceneNode parent, string name, Vector2 anchored, string text, bool interactable)
     {
-        var node = Rect(parent, name, new(0f, 0.5f), new(0f, 0.5f), new(0.5f, 0.5f), new(170f, 50f), anchored);
-        Picture(node, ButtonSprite);
-        var button = node.AddComponent<Button>();
-        button.Interactable = interactable;
-        Text(node, "Label", Vector2.Zero, new(160f, 44f), text, 24f, Color.White);
-        return button;
-    }
-
-    private static SceneNode Rect(SceneNode parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 anchored)
-    {
-        var node = new SceneNode(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = anchored;
-        return node;
-    }
-
-    private static Image Picture(SceneNode node, Sprite sprite)
-    {
-        var image = node.AddComponent<Image>();
-        image.Sprite = sprite;
-        return image;
-    }
-
-    private static TextLabel Text(SceneNode parent, string name, Vector2 anchored, Vector2 size, string text, float fontSize, Color color)
-    {
-        var node = Rect(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), size, anchored);
-        var label = node.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        return label;
+        var node = InterfaceNodes.Rect(parent, name, RectPlacement.Anchored(new(0f, 0.5f), new(170f, 50f), anchored));
+        node.AddImage(ButtonSprite);
+        node.AddButton(interactable: interactable);
+        InterfaceNodes.Rect(node, "Label", Vector2.Zero, new(160f, 44f)).AddLabel(text, 24f, Color.White);
     }
 }

@@ -5,8 +5,8 @@ namespace JigsawSquad.Platform;
 public enum CanvasMode { Screen, World }
 
 /// <summary>
-/// Root of an interface tree. A screen canvas covers the window and scales from its reference resolution with the
-/// window height; a world canvas hangs from a node in the 3D world (health bars, damage numbers) and takes no
+/// Root of an interface tree. A screen canvas covers the window and scales from its reference resolution by the
+/// smaller of the width and height ratios, so the reference layout always fits inside; a world canvas hangs from a node in the 3D world (health bars, damage numbers) and takes no
 /// pointer events.
 ///
 /// Placement: every frame, before it routes the pointer, the interface system puts each screen canvas that has no
@@ -41,8 +41,8 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
 
     /// <summary>
-    /// Screen pixels per reference unit: the window height over the reference height for screen canvases, 1 for
-    /// world canvases. Kept up to date by the interface system every frame.
+    /// Screen pixels per reference unit: the smaller of window width over reference width and window height over
+    /// reference height for screen canvases, 1 for world canvases. Kept up to date by the interface system every frame.
     /// </summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

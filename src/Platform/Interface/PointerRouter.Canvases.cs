@@ -174,9 +174,11 @@ public sealed partial class PointerRouter
     private void Place(Canvas canvas)
     {
         var screen = _runtime.Screen;
-        float referenceHeight = canvas.ReferenceResolution.Y;
-        // A minimised window (height 0) keeps the last factor: a factor of 0 would divide drags by zero.
-        if (screen.Height > 0 && referenceHeight > 0f) canvas.ScaleFactor = screen.Height / referenceHeight;
+        Vector2 reference = canvas.ReferenceResolution;
+        // The smaller of the two ratios, so that the whole reference layout fits a window of any shape. A minimised
+        // window (a side of 0) keeps the last factor: a factor of 0 would divide drags by zero.
+        if (screen.Width > 0 && screen.Height > 0 && reference.X > 0f && reference.Y > 0f)
+            canvas.ScaleFactor = MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
         float s = canvas.ScaleFactor;
         canvas.Size = new Vector2(screen.Width, screen.Height) / s;
 

@@ -110,7 +110,9 @@ public sealed partial class PointerRouter
             return;
         }
         if (canceled || !pressed.IsAlive() || HitTest(position) != pressed) return;
-        if (ClickableButton(pressed) is { } button) button.Click.Invoke();
+        if (ClickableButton(pressed) is not { } button) return;
+        try { button.Click.Invoke(); }
+        catch (Exception e) { _runtime.Faults.Report("click", button, e); }
     }
 
     private static bool TryFindTouch(InputState input, int fingerId, out Touch touch)
@@ -147,7 +149,7 @@ public sealed partial class PointerRouter
 
     private enum DragStage { Begin, Move, End }
 
-    private static void Deliver(SceneNode node, DragStage stage, PointerEvent e)
+    private void Deliver(SceneNode node, DragStage stage, PointerEvent e)
     {
         var components = node.ComponentList;
         // Components added by a handler join from the next event; destroyed or disabled ones are skipped.
@@ -156,12 +158,16 @@ public sealed partial class PointerRouter
         {
             var c = components[i];
             if (!ComponentRegistry.IsLive(c)) continue;
-            switch (stage)
+            try
             {
-                case DragStage.Begin: c.OnDragBegin(e); break;
-                case DragStage.Move: c.OnDragMove(e); break;
-                case DragStage.End: c.OnDragEnd(e); break;
+                switch (stage)
+                {
+                    case DragStage.Begin: c.OnDragBegin(e); break;
+                    case DragStage.Move: c.OnDragMove(e); break;
+                    case DragStage.End: c.OnDragEnd(e); break;
+                }
             }
+            catch (Exception ex) { _runtime.Faults.Report($"OnDrag{stage}", c, ex); }
         }
     }
 }

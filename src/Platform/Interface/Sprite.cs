@@ -18,5 +18,17 @@ public sealed class Sprite : ISharedAsset
     /// <summary>How many shapes are drawn side by side (icons that show their level by count).</summary>
     public int Repeat { get; init; } = 1;
 
+    /// <summary>A shape sprite; outline and glyph are optional.</summary>
+    public static Sprite Of(string name, SpriteShape shape, Color fill, Color? outline = null, string glyph = "", Color? glyphColor = null) =>
+        new()
+        {
+            Name = name,
+            Shape = shape,
+            Fill = fill,
+            Outline = outline ?? Color.Clear,
+            Glyph = glyph,
+            GlyphColor = glyphColor ?? Color.White,
+        };
+
     public override string ToString() => $"Sprite({Name})";
 }

@@ -85,7 +85,11 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
         _receivers.AddRange(self.Node.ComponentList);
         foreach (var component in _receivers)
-            if (ComponentRegistry.IsLive(component)) component.OnContact(other);
+        {
+            if (!ComponentRegistry.IsLive(component)) continue;
+            try { component.OnContact(other); }
+            catch (Exception e) when (Faults is not null) { Faults.Report(nameof(Component.OnContact), component, e); }
+        }
         _receivers.Clear();
     }
 }

@@ -24,6 +24,9 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld() : this(new SweepAndPruneBroadPhase()) { }
 
+    /// <summary>Where a throwing contact handler is reported; the other handlers still hear of the contact.</summary>
+    internal HookFaults? Faults { get; init; }
+
     internal PhysicsWorld(IBroadPhase broadPhase)
     {
         _broadPhase = broadPhase;

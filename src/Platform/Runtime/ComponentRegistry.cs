@@ -18,6 +18,9 @@ internal sealed class ComponentRegistry
     public readonly List<Component> DebugDrawList = [];
     public readonly List<Component> IkList = [];
 
+    /// <summary>Where a throwing OnCreated or OnStarted is reported; the component keeps its place and its hooks.</summary>
+    public HookFaults? Faults { get; set; }
+
     public IReadOnlyList<Component> All => _all;
     public bool HasPendingStarts => _pendingStart.Count > 0;
 
@@ -73,7 +76,8 @@ internal sealed class ComponentRegistry
         if (c.IsDestroyed || c.State != ComponentState.AwaitingCreation || !c.Node.ActiveInHierarchy) return;
         c.State = ComponentState.Created;
         _pendingStart.Add(c);
-        c.OnCreated();
+        try { c.OnCreated(); }
+        catch (Exception e) when (Faults is not null) { Faults.Report(nameof(Component.OnCreated), c, e); }
     }
 
     /// <summary>Starts every created component whose node is active and that is enabled; repeats for starts made by starts.</summary>
@@ -103,7 +107,8 @@ internal sealed class ComponentRegistry
                 if (c.Info.HasFrame) InsertOrdered(FrameList, c);
                 if (c.Info.HasFixedStep) InsertOrdered(FixedList, c);
                 if (c.Info.HasDebugDraw) InsertOrdered(DebugDrawList, c);
-                c.OnStarted();
+                try { c.OnStarted(); }
+                catch (Exception e) when (Faults is not null) { Faults.Report(nameof(Component.OnStarted), c, e); }
             }
         }
         _startBatch.Clear();

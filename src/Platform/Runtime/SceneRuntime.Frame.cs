@@ -39,22 +39,36 @@ public sealed partial class SceneRuntime
     // the lists between loops, never during one, and destroyed ones are swept at the end of the frame, so the lists
     // keep their contents while a loop walks them; only a scene replaced from inside a hook empties them (null slots).
 
-    private static void RunFrameHooks(List<Component> list)
+    // A hook that throws is reported and the loop goes on with the next component (see HookFaults).
+
+    private void RunFrameHooks(List<Component> list)
     {
         foreach (var c in CollectionsMarshal.AsSpan(list))
-            if (c is { Live: true }) c.OnFrame();
+        {
+            if (c is not { Live: true }) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { Faults.Report(nameof(Component.OnFrame), c, e); }
+        }
     }
 
-    private static void RunFixedStepHooks(List<Component> list)
+    private void RunFixedStepHooks(List<Component> list)
     {
         foreach (var c in CollectionsMarshal.AsSpan(list))
-            if (c is { Live: true }) c.OnFixedStep();
+        {
+            if (c is not { Live: true }) continue;
+            try { c.OnFixedStep(); }
+            catch (Exception e) { Faults.Report(nameof(Component.OnFixedStep), c, e); }
+        }
     }
 
-    private static void RunDebugDrawHooks(List<Component> list)
+    private void RunDebugDrawHooks(List<Component> list)
     {
         foreach (var c in CollectionsMarshal.AsSpan(list))
-            if (c is { Live: true }) c.OnDebugDraw();
+        {
+            if (c is not { Live: true }) continue;
+            try { c.OnDebugDraw(); }
+            catch (Exception e) { Faults.Report(nameof(Component.OnDebugDraw), c, e); }
+        }
     }
 
     private void RunIkPass()
@@ -67,7 +81,11 @@ public sealed partial class SceneRuntime
             if (!controller.Live || controller is not AnimationController ac) continue;
             ac.Clock += Clock.FrameDeltaTime;
             foreach (var c in CollectionsMarshal.AsSpan(ac.IkReceivers()))
-                if (c.Live) c.OnIkPass(0);
+            {
+                if (!c.Live) continue;
+                try { c.OnIkPass(0); }
+                catch (Exception e) { Faults.Report(nameof(Component.OnIkPass), c, e); }
+            }
         }
     }
 

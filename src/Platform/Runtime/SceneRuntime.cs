@@ -20,9 +20,13 @@ public sealed partial class SceneRuntime
     {
         if (scenes is not null) _scenes.AddRange(scenes);
         Prefs = prefs ?? PrefsStore.InMemory();
+        Faults = new HookFaults(Log);
+        Registry.Faults = Faults;
         Random = new RandomSource(seed);
         Scheduler = new Scheduler(Clock);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld { Faults = Faults };
+        Tweens.Faults = Faults;
+        Scheduler.Faults = Faults;
         Interface = new PointerRouter(this);
         Haptics.Clock = Clock;
         Input.OverInterface = Interface.IsOverElement;
@@ -39,6 +43,8 @@ public sealed partial class SceneRuntime
     public Scheduler Scheduler { get; }
     public Tweener Tweens { get; } = new();
     public Log Log { get; } = new();
+    /// <summary>Exceptions that game code threw inside hooks and callbacks: caught, logged once, counted.</summary>
+    public HookFaults Faults { get; }
     public RandomSource Random { get; }
     public PrefsStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
@@ -50,6 +56,8 @@ public sealed partial class SceneRuntime
     public DebugDraw Debug { get; } = new();
     public SceneLighting Lighting { get; private set; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>What a scene leaves for the scenes after it (kept across scene loads, never saved).</summary>
+    public SceneHandover Handover { get; } = new();
 
     internal List<Camera> Cameras { get; } = [];
     internal LazyComponentList<MeshRenderer> MeshRendererList { get; } = new();
@@ -115,6 +123,10 @@ public sealed partial class SceneRuntime
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}.");
         _current = this;
         _requestedScene = null;
+        // What the old scene saved (a won level, a bought way on) is on disk before the new one reads it.
+        Prefs.FlushAndWait();
+        // A pause belongs to the options panel of the old scene; the new scene starts with its panel closed.
+        Clock.TimeScale = 1f;
         UnloadScene();
         CurrentSceneIndex = index;
         Registry.BeginCreationBatch();

@@ -16,6 +16,9 @@ public sealed class Scheduler
 
     public int PendingCount => _entries.Count;
 
+    /// <summary>Where a throwing action is reported; the other due actions still run.</summary>
+    internal HookFaults? Faults { get; set; }
+
     /// <summary>Runs <paramref name="action"/> once <paramref name="delaySeconds"/> of game time have passed.</summary>
     public void Schedule(Component? owner, float delaySeconds, Action action)
     {
@@ -44,7 +47,11 @@ public sealed class Scheduler
         if (_due.Count == 0) return;
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var e in _due)
-            if (e.Owner is null || !e.Owner.IsDestroyed) e.Action();
+        {
+            if (e.Owner is not null && e.Owner.IsDestroyed) continue;
+            try { e.Action(); }
+            catch (Exception ex) when (Faults is not null) { Faults.Report("delayed action", e.Owner, ex); }
+        }
         _due.Clear();
     }
 

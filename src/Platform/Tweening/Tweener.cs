@@ -10,6 +10,9 @@ public sealed class Tweener
 
     public int ActiveCount => _tweens.Count;
 
+    /// <summary>Where a throwing completion is reported; the other completions still run.</summary>
+    internal HookFaults? Faults { get; set; }
+
     public Tween ScaleTo(Component? owner, SceneNode node, Vector3 to, float duration) => Add(new ScaleTween(owner, node, to, duration));
 
     public Tween MoveLocalY(Component? owner, SceneNode node, float to, float duration) => Add(new LocalHeightTween(owner, node, to, duration));
@@ -58,7 +61,11 @@ public sealed class Tweener
         }
         _tweens.RemoveAll(static t => t.IsFinished);
         foreach (var t in _finished)
-            if (!t.IsOrphaned) t.Complete();
+        {
+            if (t.IsOrphaned) continue;
+            try { t.Complete(); }
+            catch (Exception e) when (Faults is not null) { Faults.Report("tween completion", t.Owner, t.Target as SceneNode ?? (t.Target as Component)?.Node ?? t.Owner?.Node, e); }
+        }
         _finished.Clear();
     }
 

@@ -1,3 +1,5 @@
+using JigsawSquad.Platform;
+
 namespace JigsawSquad.Desktop.Tests;
 
 /// <summary>The program as a tool runs it: refusals exit non-zero before anything starts; headless runs need no display.</summary>
@@ -16,6 +18,55 @@ public sealed class ProgramExitTests
         Assert.Contains(expectedText, output);
     }
 
+    [Theory]
+    [InlineData(null, null, "DISPLAY is not set")]
+    [InlineData(":77", null, "':77' does not answer")]
+    [InlineData(null, "wayland-0", "Only a Wayland display is set")]
+    public void Without_a_usable_display_the_game_says_so_and_exits_with_the_no_window_status(string? display, string? wayland, string expected)
+    {
+        string prefs = Path.Combine(Path.GetTempPath(), $"js-{Guid.NewGuid():N}.prefs");
+        try
+        {
+            var (exit, output) = WindowTestSupport.RunProgram(
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland },
+                "--frames", "1", "--prefs", prefs);
+
+            Assert.Equal(3, exit);
+            Assert.Contains(expected, output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            File.Delete(prefs);
+            File.Delete(prefs + ".lock");
+        }
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_progress_file_says_so_and_exits_with_its_own_status()
+    {
+        string prefs = Path.Combine(Path.GetTempPath(), $"js-{Guid.NewGuid():N}.prefs");
+        try
+        {
+            using (var first = new PrefsStore(prefs))
+            {
+                first.SetInt("_playerLevel", 2);
+                var (exit, output) = WindowTestSupport.RunProgram("--headless", "--frames", "5", "--prefs", prefs);
+
+                Assert.Equal(4, exit);
+                Assert.Contains("is in use by another running game", output);
+            }
+            using var after = new PrefsStore(prefs);
+            Assert.Equal(2, after.GetInt("_playerLevel"));
+            Assert.False(after.HasKey("_soundVolume"));
+        }
+        finally
+        {
+            File.Delete(prefs);
+            File.Delete(prefs + ".lock");
+        }
+    }
+
     [Fact]
     public void A_headless_run_plays_its_frames_and_keeps_the_progress_file_it_was_given()
     {
@@ -30,6 +81,7 @@ public sealed class ProgramExitTests
         finally
         {
             File.Delete(prefs);
+            File.Delete(prefs + ".lock");
         }
     }
 }

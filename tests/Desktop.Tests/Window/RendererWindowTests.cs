@@ -64,10 +64,10 @@ public sealed class RendererWindowTests(ITestOutputHelper output)
             // At depth 6 one world unit is 138 px; the cube's centre lands at (339, 618) from the top left.
             var cube = WindowScenes.Cube(rt, new Vector3(0.5f, -1f, 0), new PColor(0, 1, 0), 1.5f);
             var bar = SceneKit.WorldCanvas(rt, "Bar canvas", new Vector3(0, 0.9f, 0), cube);
-            var slider = SceneKit.Bar(bar, "Health", new Vector2(0.5f, 0.5f), new Vector2(60, 10), Vector2.Zero, 0.5f, new PColor(1, 0, 0));
+            var slider = InterfaceNodes.Rect(bar, "Health", Vector2.Zero, new Vector2(60, 10)).AddBar(0.5f, new PColor(1, 0, 0));
             slider.BackgroundColor = new PColor(0, 0, 1);
-            var canvas = SceneKit.ScreenCanvas(rt);
-            SceneKit.Image(canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(69, -138), new PColor(1, 0, 1));
+            var canvas = InterfaceNodes.ScreenCanvas(rt);
+            InterfaceNodes.Rect(canvas, "Panel", new Vector2(69, -138), new Vector2(100, 100)).AddImage(null, new PColor(1, 0, 1));
         }, "overlay");
 
         var cube = PixelBlob.Find(shot, PixelBlob.Green);
@@ -102,10 +102,10 @@ public sealed class RendererWindowTests(ITestOutputHelper output)
         var (shot, _) = WindowScenes.Render(rt =>
         {
             WindowScenes.GreyCamera(rt, new Vector3(0, 0, -6), Quaternion.Identity);
-            var canvas = SceneKit.ScreenCanvas(rt);
-            SceneKit.Label(canvas, "Left", new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, 100), "Gold 1.25K", 40, PColor.White, TextAlignment.Left);
-            SceneKit.Label(canvas, "Right", new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, -100), "Level 3", 40, PColor.White, TextAlignment.Right);
-            SceneKit.Label(canvas, "Faded", new Vector2(0.5f, 0.5f), new Vector2(400, 60), new Vector2(0, 300), "Hidden", 40, PColor.White.WithAlpha(0f));
+            var canvas = InterfaceNodes.ScreenCanvas(rt);
+            InterfaceNodes.Rect(canvas, "Left", new Vector2(0, 100), new Vector2(400, 60)).AddLabel("Gold 1.25K", 40, PColor.White, alignment: TextAlignment.Left);
+            InterfaceNodes.Rect(canvas, "Right", new Vector2(0, -100), new Vector2(400, 60)).AddLabel("Level 3", 40, PColor.White, alignment: TextAlignment.Right);
+            InterfaceNodes.Rect(canvas, "Faded", new Vector2(0, 300), new Vector2(400, 60)).AddLabel("Hidden", 40, PColor.White.WithAlpha(0f));
         }, "labels");
 
         // The canvas is 540 × 960 at scale 1: the left label spans x 70..470, rows 320..380 from the top.
@@ -129,9 +129,9 @@ public sealed class RendererWindowTests(ITestOutputHelper output)
         void Build(SceneRuntime rt)
         {
             WindowScenes.GreyCamera(rt, new Vector3(0, 0, -6), Quaternion.Identity);
-            var canvas = SceneKit.ScreenCanvas(rt);
-            SceneKit.Image(canvas, "Top", new Vector2(0.5f, 1f), new Vector2(540, 80), Vector2.Zero, new PColor(1, 0, 1));
-            SceneKit.Image(canvas, "Board", new Vector2(0.5f, 0f), new Vector2(540, 300), Vector2.Zero, new PColor(1, 1, 0));
+            var canvas = InterfaceNodes.ScreenCanvas(rt);
+            InterfaceNodes.Rect(canvas, "Top", RectPlacement.Anchored(new Vector2(0.5f, 1f), new Vector2(540, 80), Vector2.Zero, pivot: new Vector2(0.5f, 1f))).AddImage(null, new PColor(1, 0, 1));
+            InterfaceNodes.Rect(canvas, "Board", RectPlacement.Anchored(new Vector2(0.5f, 0f), new Vector2(540, 300), Vector2.Zero, pivot: new Vector2(0.5f, 0f))).AddImage(null, new PColor(1, 1, 0));
         }
 
         foreach (var (w, h, resizeTo) in new[] { (800, 600, (Vector2?)null), (540, 960, new Vector2(700, 500)) })

@@ -33,9 +33,17 @@ internal static class WindowTestSupport
     public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "JigsawSquad.Desktop.dll");
 
     /// <summary>Runs the game program as a child process and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) RunProgram(params string[] args)
+    public static (int ExitCode, string Output) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="RunProgram(string[])"/>, with environment variables set (a null value removes one).</summary>
+    public static (int ExitCode, string Output) RunProgram(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(DesktopDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -93,15 +93,33 @@ public class SquadLevelTests
     [Theory]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_scene_started_at_or_above_the_cap_never_levels_up_nor_gets_its_boss(int stored)
+    public void A_scene_started_at_or_above_the_cap_brings_its_boss_at_once_and_only_once(int stored)
     {
-        var world = Started(w => w.Game.maxPlayerLevel = 3, StoredLevel(stored));
+        var world = Started(w =>
+        {
+            w.Game.maxPlayerLevel = 3;
+            w.Squad.Node.Position = new Vector3(4f, 0f, 7f);
+        }, StoredLevel(stored));
         Assert.Equal(stored, world.Squad.playerLevel);
+        var boss = Assert.Single(world.All<BossManager>());
+        Assert.Equal(Vector3.Zero, boss.Node.Position);
+        Assert.Equal([boss.Node], world.Squad.enemies);
+
         world.Squad.GainExp(10_000);
         world.Step();
         Assert.Equal(stored, world.Squad.playerLevel);
-        Assert.Empty(world.All<BossManager>());
+        Assert.Single(world.All<BossManager>());
+        Assert.Single(world.Squad.enemies);
         Assert.Single(world.Members);
+    }
+
+    [Fact]
+    public void A_scene_started_below_the_cap_has_no_boss_until_the_cap()
+    {
+        var world = Started(w => w.Game.maxPlayerLevel = 3, StoredLevel(2));
+        Assert.Empty(world.All<BossManager>());
+        world.Squad.GainExp(31);
+        Assert.Single(world.All<BossManager>());
     }
 
     [Fact]

@@ -14,13 +14,8 @@ public class SquadSteeringOverInterfaceTests
         var canvasNode = w.Runtime.CreateNode("hud");
         canvasNode.AddComponent<Canvas>();
         canvasNode.AddComponent<RectTransform>();
-        var panel = w.Runtime.CreateNode("board panel", canvasNode);
-        var rect = panel.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = new Vector2(540f, 200f);
-        rect.AnchoredPosition = new Vector2(270f, 100f);
-        panel.AddComponent<Image>();
+        InterfaceNodes.Rect(canvasNode, "board panel", RectPlacement.Anchored(Vector2.Zero, new Vector2(540f, 200f), new Vector2(270f, 100f)))
+            .AddImage(null);
     }, members: 2);
 
     private static bool Runs(CombatWorld w) => w.Members.All(m => m.GetComponent<AnimationController>()!.GetBool("run"));

@@ -81,15 +81,10 @@ internal sealed class WorkshopRig
     /// </summary>
     public SceneNode AddInterfaceCover(Vector2 centre, Vector2 size)
     {
-        var canvasNode = Runtime.CreateNode("Cover canvas");
-        var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.Mode = CanvasMode.Screen;
-        canvas.ReferenceResolution = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
-        canvasNode.AddComponent<RectTransform>().SizeDelta = canvas.ReferenceResolution;
-        var cover = Runtime.CreateNode("Cover", canvasNode);
-        cover.LocalPosition = new Vector3(centre - canvas.ReferenceResolution / 2f, 0f);
-        cover.AddComponent<RectTransform>().SizeDelta = size;
-        cover.AddComponent<Image>().RaycastTarget = true;
+        var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var canvasNode = InterfaceNodes.ScreenCanvas(Runtime, "Cover canvas", reference: screen);
+        var cover = InterfaceNodes.Rect(canvasNode, "Cover", centre - screen / 2f, size);
+        cover.AddImage(null);
         return cover;
     }
 

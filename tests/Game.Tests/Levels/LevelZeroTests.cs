@@ -97,7 +97,7 @@ public class LevelZeroTests
         Assert.Equal("$15", ui._addObjectCashText!.Text);
         Assert.Equal("$50", ui._incomeCashText!.Text);
         Assert.Equal("$40", ui._speedCashText!.Text);
-        Assert.Equal("$300", ui._nextLevelText!.Text);
+        Assert.Equal("$220", ui._nextLevelText!.Text);
         Assert.True(ui._spawnObjectButton!.Interactable);
         Assert.False(ui._incomeButton!.Interactable);
         Assert.False(ui._speedButton!.Interactable);

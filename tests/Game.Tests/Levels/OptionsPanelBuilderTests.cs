@@ -23,9 +23,8 @@ public class OptionsPanelBuilderTests
                 var canvas = r.CreateNode("Canvas");
                 canvas.AddComponent<Canvas>();
                 canvas.AddComponent<RectTransform>();
-                l.TopBar = InterfaceParts.Rect(r, "Top bar", canvas, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 70f),
-                    Vector2.Zero, pivot: new Vector2(0.5f, 1f));
-                var button = InterfaceParts.Rect(r, "Options", l.TopBar, new Vector2(1f, 0.5f), new Vector2(52f, 52f), new Vector2(-34f, 0f));
+                l.TopBar = InterfaceNodes.Rect(canvas, "Top bar", RectPlacement.Stretched(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, 70f), Vector2.Zero, new Vector2(0.5f, 1f)));
+                var button = InterfaceNodes.Rect(l.TopBar, "Options", RectPlacement.Anchored(new Vector2(1f, 0.5f), new Vector2(52f, 52f), new Vector2(-34f, 0f)));
                 var music = r.CreateNode("Music").AddComponent<AudioSource>();
                 l.Options = OptionsPanelBuilder.Build(r, canvas, button, music);
             })], prefs);

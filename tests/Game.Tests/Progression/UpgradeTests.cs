@@ -1,5 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
@@ -52,6 +55,39 @@ public class UpgradeTests
         Assert.Equal(10f, scene.Game.extraGold);
         Assert.Equal(2, speed.Level);
         Assert.Equal(4f, scene.Squad.moveSpeed);
+    }
+
+    [Theory]
+    [InlineData(99, 2, 25f, 4f)]  // a price table that got shorter: its top level
+    [InlineData(3, 2, 25f, 4f)]
+    [InlineData(-3, 0, 0f, 3f)]
+    public void A_stored_level_outside_the_price_table_reads_as_its_nearest_level_and_stays_stored(int stored, int level, float bonus, float speed)
+    {
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt("0_income", stored);
+        prefs.SetInt("0_speed", stored);
+        var (scene, income, speedUpgrade) = WithUpgrades(gold: 1000, prefs: prefs);
+        Assert.Empty(scene.Runtime.Faults.All);
+        Assert.Equal((level, bonus), (income.Level, scene.Game.extraGold));
+        Assert.Equal((level, speed), (speedUpgrade.Level, scene.Squad.moveSpeed));
+        Assert.Equal(stored, prefs.GetInt("0_income"));
+        income.Upgrade();
+        Assert.Empty(scene.Runtime.Faults.All);
+    }
+
+    [Fact]
+    public void Level_0_starts_with_stored_upgrade_levels_of_99()
+    {
+        var prefs = PrefsStore.InMemory();
+        prefs.SetInt("0_income", 99);
+        prefs.SetInt("0_speed", 99);
+        var driver = new HeadlessDriver(LevelScenes.All(), prefs);
+        driver.Load(0);
+        driver.Steps(10);
+        var tuning = LevelTuning.Load(LevelTuning.DefaultPath)[0];
+        Assert.Empty(driver.Runtime.Faults.All);
+        Assert.Equal(tuning.IncomeValues[tuning.IncomePrices.Length - 1], driver.Runtime.FindComponents<GameManager>()[0].extraGold);
+        Assert.Equal(tuning.SpeedValues[tuning.SpeedPrices.Length - 1], driver.Runtime.FindComponents<PlayerManager>()[0].moveSpeed);
     }
 
     [Fact]

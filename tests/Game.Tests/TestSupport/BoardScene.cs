@@ -75,7 +75,7 @@ internal sealed class BoardScene
         boardNode.AddComponent<RectTransform>();
         Board = boardNode.AddComponent<SlotManager>();
         Board.puzzles = o.Puzzles ?? BoardBuilder.CreatePieceTemplates();
-        var slotSprite = LevelUi.Shape("slot", SpriteShape.Slot, Color.White);
+        var slotSprite = Sprite.Of("slot", SpriteShape.Slot, Color.White);
         for (int i = 0; i < o.Columns; i++)
         {
             var column = new Column();

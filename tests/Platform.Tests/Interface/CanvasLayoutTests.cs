@@ -4,23 +4,14 @@ namespace JigsawSquad.Platform.Tests;
 
 public class CanvasLayoutTests
 {
-    private static RectTransform Rect(SceneNode parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchored)
-    {
-        var node = new SceneNode(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.SizeDelta = sizeDelta;
-        rect.AnchoredPosition = anchored;
-        return rect;
-    }
+    private static RectTransform Rect(SceneNode parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchored) =>
+        InterfaceNodes.Rect(parent, name, new RectPlacement(anchorMin, anchorMax, pivot, sizeDelta, anchored)).GetComponent<RectTransform>()!;
 
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void The_scale_factor_and_the_canvas_placement_follow_the_window_height()
+    public void The_scale_factor_is_the_smaller_of_the_width_and_height_ratios_and_the_canvas_covers_the_window()
     {
         SceneNode canvas = null!;
         RectTransform centred = null!;
@@ -31,7 +22,7 @@ public class CanvasLayoutTests
         });
         var screen = driver.Runtime.Screen;
 
-        foreach (var (w, h, factor) in new[] { (540, 960, 1f), (1080, 1920, 2f), (720, 480, 0.5f) })
+        foreach (var (w, h, factor) in new[] { (540, 960, 1f), (1080, 1920, 2f), (720, 480, 0.5f), (450, 975, 450 / 540f), (270, 1920, 0.5f) })
         {
             screen.Width = w;
             screen.Height = h;
@@ -66,12 +57,12 @@ public class CanvasLayoutTests
         });
         var screen = driver.Runtime.Screen;
 
-        foreach (var (w, h) in new[] { (540, 960), (800, 960), (1200, 1600) })
+        foreach (var (w, h) in new[] { (540, 960), (800, 960), (1200, 1600), (360, 960), (450, 975) })
         {
             screen.Width = w;
             screen.Height = h;
             driver.Step();
-            float s = h / 960f;
+            float s = MathF.Min(w / 540f, h / 960f);
             Near(new Vector2(10, 20) * s, bottomLeft.WorldRect().Min);
             var (min, size) = topRight.WorldRect();
             Near(new Vector2(w, h) - new Vector2(5, 5) * s, min + size);

@@ -24,13 +24,8 @@ internal static class InterfaceTestScene
     /// <summary>An image element whose centre sits <paramref name="centre"/> reference units from the parent's lower-left corner.</summary>
     public static SceneNode AddElement(SceneNode parent, string name, Vector2 centre, Vector2 size, bool raycastTarget = true)
     {
-        var node = new SceneNode(name, parent);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.Zero;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = centre;
-        node.AddComponent<Image>().RaycastTarget = raycastTarget;
+        var node = InterfaceNodes.Rect(parent, name, RectPlacement.Anchored(Vector2.Zero, size, centre));
+        node.AddImage(null, takesPointer: raycastTarget);
         return node;
     }
 }

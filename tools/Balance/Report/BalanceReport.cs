@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Text;
+using JigsawSquad.Balance.Players;
+using JigsawSquad.Balance.Runs;
+using JigsawSquad.Game.Levels;
+
+namespace JigsawSquad.Balance.Report;
+
+/// <summary>The designers' report: the target check list, a summary table per level and player, and the plots.</summary>
+public sealed class BalanceReport
+{
+    public const string FileName = "README.md";
+
+    private readonly IReadOnlyList<RunResult> _runs;
+    private readonly IReadOnlyList<LevelTuning> _tunings;
+    private readonly BalanceOptions _options;
+    private readonly TimeSpan _wallTime;
+    private readonly IReadOnlyList<int> _levels;
+    private readonly IReadOnlyList<string> _players;
+
+    public BalanceReport(IReadOnlyList<RunResult> runs, IReadOnlyList<LevelTuning> tunings, BalanceOptions options, TimeSpan wallTime)
+    {
+        _runs = runs;
+        _tunings = tunings;
+        _options = options;
+        _wallTime = wallTime;
+        _levels = [.. runs.Select(r => r.Spec.Level).Distinct().Order()];
+        _players = [.. options.Players.Where(p => runs.Any(r => r.Spec.Player == p))];
+        Cells = runs.GroupBy(r => (r.Spec.Level, r.Spec.Player))
+            .ToDictionary(g => g.Key, g => new CellSummary(g.Key.Level, g.Key.Player, [.. g.OrderBy(r => r.Spec.Seed)]));
+        Checks = TargetChecks.Judge(Cells, _levels, tunings);
+    }
+
+    public IReadOnlyDictionary<(int Level, string Player), CellSummary> Cells { get; }
+    public IReadOnlyList<TargetCheck> Checks { get; }
+
+    /// <summary>Writes the Markdown page and its pictures into <paramref name="folder"/>; returns the page's path.</summary>
+    public string Write(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, "*.png")) File.Delete(old);
+        var md = new StringBuilder();
+        void Line(string text = "") => md.Append(text).Append('\n');
+
+        int seeds = _runs.Select(r => r.Spec.Seed).Distinct().Count();
+        Line("# Balance report");
+        Line();
+        Line($"{_runs.Count} runs: levels {string.Join(", ", _levels)}; players {string.Join(", ", _players)}; {seeds} seeds each; " +
+             $"at most {Format.Minutes(_options.CapSeconds)} of game time a run. Played in {_wallTime.TotalSeconds:F0} s on {_options.Threads} threads.");
+        Line();
+        Line("Made again with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
+             "minutes:seconds. A median counts a run that was not won as slower than every win, so \"not won\" means fewer than half won.");
+        Line();
+        Line("Each run plays one level in its own runtime from a fresh store that holds what winning every earlier level leaves: " +
+             "the squad level (the cap of the levels before). Every simulated player acts only through the pointer: held drags on " +
+             "the battlefield, taps on the buttons, drags on the board.");
+        Line();
+
+        Line("## Targets");
+        Line();
+        Line("| target | met | figures |");
+        Line("|---|---|---|");
+        foreach (var c in Checks)
+            Line($"| {c.Target} | {(c.Met is null ? "not measured" : c.Met.Value ? "met" : "**not met**")} | {c.Figures} |");
+        Line();
+
+        Line("## Players");
+        Line();
+        Line("| player | how it plays |");
+        Line("|---|---|");
+        foreach (var p in _players) Line($"| {p} | {PlayerStyle.Named(p).Description} |");
+        Line();
+
+        Line("## Summary");
+        Line();
+        Line("Wins of the runs; median time to win; wins within 6, 10 and 15 minutes; deaths (median per run, all runs); " +
+             "dead ends (two minutes without a kill, a death or a change of gold); medians per run of kills, merges, the top " +
+             "piece's level (from 0), the peak damage per shot and the peak gold.");
+        Line();
+        Line("| level | player | wins | median | ≤6 min | ≤10 min | ≤15 min | deaths | dead ends | kills | merges | top piece | peak damage | peak gold |");
+        Line("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (int level in _levels)
+            foreach (var p in _players)
+            {
+                if (!Cells.TryGetValue((level, p), out var c)) continue;
+                string bought = c.BoughtWins > 0 ? $" ({c.BoughtWins} bought)" : "";
+                Line($"| {level} | {p} | {c.Wins}/{c.Count}{bought} | {Format.Minutes(c.MedianWinSeconds)} | {c.WinsWithin(360)} | {c.WinsWithin(600)} | {c.WinsWithin(900)} | " +
+                     $"{Format.Number(c.MedianDeaths)} ({c.TotalDeaths}) | {c.DeadEnds} | {Format.Number(c.MedianKills)} | {Format.Number(c.MedianMerges)} | " +
+                     $"{Format.Number(c.MedianTopPiece)} | {Format.Number(c.MedianPeakDamage)} | {Format.Number(c.MedianPeakGold)} |");
+            }
+        Line();
+        Line("\"bought\": wins by buying the way to the next level rather than by beating the boss.");
+        Line();
+
+        Plots.WinTimes(Path.Combine(folder, "win-times.png"), _players, _runs);
+        Line("![Time to win](win-times.png)");
+        Line();
+        Plots.BossFights(Path.Combine(folder, "boss-fights.png"), _levels, _runs);
+        Line("![Boss fights](boss-fights.png)");
+        Line();
+
+        Line("## Price and experience steps");
+        Line();
+        Line("Object price steps: the highest step of the buy button's price table reached in one life of the scene (the free " +
+             "object of the start takes the first), of the steps it offers. Experience steps: " +
+             "squad levels stood at below the level's cap, of the entries of the experience table. Median run, and the most any run reached.");
+        Line();
+        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) |");
+        Line("|---|---|---|---|---|");
+        foreach (int level in _levels)
+            foreach (var p in _players)
+            {
+                if (!Cells.TryGetValue((level, p), out var c) || !PlayerStyle.Named(p).UsesBoard) continue;
+                var t = _tunings[level];
+                Line($"| {level} | {LevelRun.EntrySquadLevel(_tunings, level)} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
+                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} |");
+            }
+        Line();
+
+        foreach (int level in _levels)
+        {
+            var cells = _players.Select(p => Cells.GetValueOrDefault((level, p))).OfType<CellSummary>()
+                .Where(c => PlayerStyle.Named(c.Player).Steers || PlayerStyle.Named(c.Player).UsesBoard).ToList();
+            Line($"## Level {level}");
+            Line();
+            string gold = $"level-{level}-gold.png", damage = $"level-{level}-damage.png", squad = $"level-{level}-squad-level.png";
+            Plots.Curves(Path.Combine(folder, gold), $"Level {level}: gold (median run)", "gold", cells, s => s.Gold);
+            Plots.Curves(Path.Combine(folder, damage), $"Level {level}: damage per shot (median run)", "damage", cells, s => s.Damage);
+            Plots.Curves(Path.Combine(folder, squad), $"Level {level}: squad level (median run)", "squad level", cells, s => s.SquadLevel);
+            Line($"![Level {level} gold]({gold})");
+            Line($"![Level {level} damage]({damage})");
+            Line($"![Level {level} squad level]({squad})");
+            Line();
+            var fights = cells.SelectMany(c => c.Runs).SelectMany(r => r.BossFights).ToList();
+            if (fights.Count > 0)
+                Line(string.Create(CultureInfo.InvariantCulture,
+                    $"Boss fights: {fights.Count} ({fights.Count(f => f.Won)} won), median length {Stats.Median(fights.Where(f => f.Won).Select(f => (double)f.Seconds)):0} s, " +
+                    $"median damage at the boss's arrival {Stats.Median(fights.Select(f => (double)f.Damage)):0}."));
+            else Line("No run met the boss.");
+            Line();
+        }
+
+        string path = Path.Combine(folder, FileName);
+        File.WriteAllText(path, md.ToString());
+        return path;
+    }
+}

@@ -1,0 +1,46 @@
+using JigsawSquad.Game.Levels;
+
+namespace JigsawSquad.Balance.Runs;
+
+/// <summary>
+/// Runs many level runs side by side, each on a thread of its own from start to end (the scene runtime and the scene
+/// singletons are per thread), longest-looking first so the cores stay busy to the end.
+/// </summary>
+public static class BatchRunner
+{
+    public static List<RunResult> RunAll(IReadOnlyList<RunSpec> specs, string tablePath, int threads, Action<RunResult>? done = null)
+    {
+        var levels = LevelTuning.Load(tablePath);
+        var scenes = LevelScenes.All(tablePath);
+        var results = new RunResult[specs.Count];
+        int next = 0;
+        var order = specs.Select((s, i) => i).OrderByDescending(i => specs[i].Level).ToArray();
+        var errors = new List<Exception>();
+        var workers = Enumerable.Range(0, Math.Max(1, threads)).Select(_ => new Thread(() =>
+        {
+            while (true)
+            {
+                int k = Interlocked.Increment(ref next) - 1;
+                if (k >= order.Length) return;
+                int i = order[k];
+                try
+                {
+                    results[i] = LevelRun.Play(specs[i], scenes, levels);
+                    done?.Invoke(results[i]);
+                }
+                catch (Exception e)
+                {
+                    lock (errors) errors.Add(new InvalidOperationException($"run {specs[i]} failed: {e.Message}", e));
+                    Interlocked.Exchange(ref next, order.Length);
+                }
+            }
+        }, maxStackSize: 16 << 20) { IsBackground = true }).ToList();
+        foreach (var w in workers) w.Start();
+        foreach (var w in workers) w.Join();
+        if (errors.Count > 0) throw new AggregateException(errors);
+        return [.. results];
+    }
+
+    public static List<RunSpec> Specs(IEnumerable<int> levels, IEnumerable<string> players, int seeds, float cap) =>
+        [.. from level in levels from player in players from seed in Enumerable.Range(1, seeds) select new RunSpec(level, player, seed, cap)];
+}

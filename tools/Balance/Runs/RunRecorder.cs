@@ -1,0 +1,171 @@
+using JigsawSquad.Platform;
+using JigsawSquad.Balance.Players;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+
+namespace JigsawSquad.Balance.Runs;
+
+/// <summary>
+/// Watches a run frame by frame from outside the game: gold, kills, deaths (the scene reloads), the boss, the win,
+/// and a sample of what the screen shows every second.
+/// </summary>
+public sealed class RunRecorder
+{
+    public const float DeadEndSeconds = 120f;
+    private const float SampleEvery = 1f;
+
+    private readonly SceneRuntime _runtime;
+    private readonly RunSpec _spec;
+    private readonly float _start;
+    private readonly int _maxSquadLevel;
+    private readonly bool _wayOnBoughtBefore;
+
+    private GameManager? _game;
+    private PlayerManager? _squad;
+    private ObjectSpawn? _spawn;
+    private float _gold;
+    private int _foes;
+    private float _lastChange;
+    private float _nextSample;
+    private float? _bossSince;
+    private int _bossDamage;
+
+    private readonly List<RunSample> _samples = [];
+    private readonly List<BossFight> _fights = [];
+    private readonly HashSet<int> _expSteps = [];
+
+    public RunRecorder(SceneRuntime runtime, RunSpec spec, int maxSquadLevel)
+    {
+        _runtime = runtime;
+        _spec = spec;
+        _start = runtime.Clock.Time;
+        _maxSquadLevel = maxSquadLevel;
+        _wayOnBoughtBefore = runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(spec.Level));
+        _lastChange = 0f;
+        EntrySquadLevel = runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, 0);
+        Attach();
+    }
+
+    public WinKind How { get; private set; }
+    public float Seconds => _runtime.Clock.Time - _start;
+    public int Deaths { get; private set; }
+    public int Kills { get; private set; }
+    public int TopPiece { get; private set; }
+    public int PeakDamage { get; private set; }
+    public float PeakGold { get; private set; }
+    public int SpawnSteps { get; private set; }
+    public float LongestQuiet { get; private set; }
+    public int EntrySquadLevel { get; }
+
+    /// <summary>Reads the frame that just ran; true when the run is over (won, or out of time).</summary>
+    public bool Observe()
+    {
+        float t = Seconds;
+        if (_runtime.Prefs.GetInt(PrefsKeys.CurrentLevel, _spec.Level) > _spec.Level)
+        {
+            How = _runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(_spec.Level)) && !_wayOnBoughtBefore ? WinKind.BoughtWayOn : WinKind.Boss;
+            if (_bossSince is float since) _fights.Add(new BossFight(_bossDamage, t - since, How == WinKind.Boss));
+            Sample(t);
+            return true;
+        }
+        if (!_game.IsAlive() || !_squad.IsAlive())
+        {
+            // The scene was loaded again: the squad died.
+            Deaths++;
+            EndBossFight(t, won: false);
+            Attach();
+            Changed(t);
+            // The new scene starts in the next frame; its squad is read from then on.
+            return t >= _spec.CapSeconds;
+        }
+        else
+        {
+            if (_game.baseCash != _gold) Changed(t);
+            int foes = CountFoes();
+            if (foes < _foes)
+            {
+                Kills += _foes - foes;
+                Changed(t);
+            }
+            _foes = foes;
+        }
+        _gold = _game!.baseCash;
+        PeakGold = Math.Max(PeakGold, _gold);
+        PeakDamage = Math.Max(PeakDamage, _squad!.playerDamage);
+        if (_squad.playerLevel < _maxSquadLevel) _expSteps.Add(_squad.playerLevel);
+        WatchBoss(t);
+        LongestQuiet = Math.Max(LongestQuiet, t - _lastChange);
+        if (t >= _nextSample) Sample(t);
+        return t >= _spec.CapSeconds;
+    }
+
+    private void Attach()
+    {
+        _game = _runtime.FindComponents<GameManager>().FirstOrDefault();
+        _squad = _runtime.FindComponents<PlayerManager>().FirstOrDefault();
+        _spawn = _runtime.FindComponents<ObjectSpawn>().FirstOrDefault();
+        if (_game is null || _squad is null) throw new InvalidOperationException($"level {_spec.Level} has no game state or squad");
+        _gold = _game.baseCash;
+        _foes = CountFoes();
+    }
+
+    private void Changed(float t) => _lastChange = t;
+
+    private int CountFoes()
+    {
+        int n = 0;
+        foreach (var e in _squad!.enemies)
+            if (e.IsAlive() && e.GetComponent<BossManager>() is null) n++;
+        return n;
+    }
+
+    private void WatchBoss(float t)
+    {
+        if (_bossSince is not null) return;
+        foreach (var e in _squad!.enemies)
+            if (e.IsAlive() && e.GetComponent<BossManager>() is not null)
+            {
+                _bossSince = t;
+                _bossDamage = _squad.playerDamage;
+                return;
+            }
+    }
+
+    private void EndBossFight(float t, bool won)
+    {
+        if (_bossSince is not float since) return;
+        _fights.Add(new BossFight(_bossDamage, t - since, won));
+        _bossSince = null;
+    }
+
+    private void Sample(float t)
+    {
+        _samples.Add(new RunSample(t, _game!.baseCash, _squad!.playerDamage, _squad.playerLevel));
+        _nextSample = t + SampleEvery;
+        foreach (var s in BoardView.Slots(_runtime))
+            if (s.ObjectLevel is int level) TopPiece = Math.Max(TopPiece, level);
+        if (_spawn.IsAlive()) SpawnSteps = Math.Max(SpawnSteps, _spawn.Level);
+    }
+
+    public RunResult Result(PointerPlayer player) => new()
+    {
+        Spec = _spec,
+        How = How,
+        Seconds = Seconds,
+        Deaths = Deaths,
+        Kills = Kills,
+        Merges = player.Merges,
+        Purchases = player.Purchases,
+        WrongDrops = player.WrongDrops,
+        TopPiece = TopPiece,
+        PeakDamage = PeakDamage,
+        PeakGold = PeakGold,
+        EntrySquadLevel = EntrySquadLevel,
+        LongestQuiet = LongestQuiet,
+        SpawnStepsReached = SpawnSteps,
+        ExpStepsReached = _expSteps,
+        Samples = _samples,
+        BossFights = _fights,
+    };
+}

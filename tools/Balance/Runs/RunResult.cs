@@ -1,0 +1,40 @@
+namespace JigsawSquad.Balance.Runs;
+
+/// <summary>What one run asks for: a level, a kind of player, a seed, and the most game time it may take.</summary>
+public sealed record RunSpec(int Level, string Player, int Seed, float CapSeconds);
+
+/// <summary>The state shown on the screen at one moment of a run.</summary>
+public readonly record struct RunSample(float Seconds, float Gold, int Damage, int SquadLevel);
+
+/// <summary>One fight with the boss: the gun's damage when it appeared, how long it lasted, and how it ended.</summary>
+public readonly record struct BossFight(int Damage, float Seconds, bool Won);
+
+public enum WinKind { None, Boss, BoughtWayOn }
+
+/// <summary>The figures of one run.</summary>
+public sealed record RunResult
+{
+    public required RunSpec Spec { get; init; }
+    public bool Won => How != WinKind.None;
+    public WinKind How { get; init; }
+    /// <summary>Game seconds from the level's start to the win, or the seconds played when it was not won.</summary>
+    public float Seconds { get; init; }
+    public int Deaths { get; init; }
+    public int Kills { get; init; }
+    public int Merges { get; init; }
+    public int Purchases { get; init; }
+    public int WrongDrops { get; init; }
+    public int TopPiece { get; init; }
+    public int PeakDamage { get; init; }
+    public float PeakGold { get; init; }
+    public int EntrySquadLevel { get; init; }
+    /// <summary>The longest stretch of game time in which nothing changed: no kill, no death, no gold.</summary>
+    public float LongestQuiet { get; init; }
+    public bool DeadEnd => LongestQuiet >= RunRecorder.DeadEndSeconds;
+    /// <summary>Highest step of the object price table reached in one life of the scene (the free object of the start takes the first).</summary>
+    public int SpawnStepsReached { get; init; }
+    /// <summary>Experience steps filled toward: squad levels stood at below the level's cap.</summary>
+    public IReadOnlySet<int> ExpStepsReached { get; init; } = new HashSet<int>();
+    public IReadOnlyList<RunSample> Samples { get; init; } = [];
+    public IReadOnlyList<BossFight> BossFights { get; init; } = [];
+}
