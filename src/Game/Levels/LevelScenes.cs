@@ -5,6 +5,7 @@ using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Levels;
 
@@ -66,7 +67,9 @@ public static class LevelScenes
         BattlefieldBuilder.Build(runtime, tuning, squad, member, canvas);
 
         AddWorkshop(runtime, tuning, canvas, squad);
-        VictoryBannerBuilder.Build(runtime, canvas);
+        BossAlertBuilder.Build(runtime, canvas);
+        var plate = LevelPlateBuilder.Build(runtime, canvas);
+        VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!);
         AddOptions(runtime, canvas);
         LevelUi.AnchorToEdges(canvas);
     }

@@ -119,6 +119,16 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Stores a float under <paramref name="key"/>, replacing any value of either type.</summary>
     public void SetFloat(string key, float value) => Set(key, PrefsValue.FromFloat(value));
 
+    /// <summary>Every key that holds a value.</summary>
+    public IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    /// <summary>Removes the key and its value; a key that is not there changes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.Remove(key)) _changed = true;
+    }
+
     /// <summary>
     /// Hands the writes made since the last flush to the writer thread and returns without waiting
     /// for the disk; does nothing when nothing changed. A failed write is logged here (once until a

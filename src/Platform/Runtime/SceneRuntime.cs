@@ -56,6 +56,8 @@ public sealed partial class SceneRuntime
     public DebugDraw Debug { get; } = new();
     public SceneLighting Lighting { get; private set; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>What a scene leaves for the scenes after it (kept across scene loads, never saved).</summary>
+    public SceneHandover Handover { get; } = new();
 
     internal List<Camera> Cameras { get; } = [];
     internal List<MeshRenderer> MeshRendererList { get; } = [];
