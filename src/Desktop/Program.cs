@@ -23,6 +23,12 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Text);
+            return 0;
+        }
+        if (options.WriteIconsTo is { } iconFolder) return WriteIcons(iconFolder);
 
         var log = new HostLog();
         if (!TryChooseScenes(options, out var scenes, out bool levels, out string? error))
@@ -63,6 +69,20 @@ internal static class Program
         }, log);
         if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
         return result.ExitCode;
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (string file in IconFiles.WriteAll(folder)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"jigsawsquad: --write-icons '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ internal static class CommandLine
     public const int MinWindowSide = 64;
 
     public const string Usage = """
-        Usage: JigsawSquad.Desktop [options]
+        Usage: JigsawSquad [options]   (from source: ./play.sh [options])
 
           --level N          start on level N (default: the level reached, as the saved progress holds it)
           --showroom         open the showroom of every model and interface control
@@ -33,6 +33,8 @@ internal static class CommandLine
           --font PATH        TrueType font for the interface (default: $JIGSAWSQUAD_FONT, else DejaVu Sans)
           --headless         run the game loop without a window or sound
           --bench-scene      measure frame cost: 300 meshes, 200 particles, 100 interface elements
+          --version          print the game's version
+          --write-icons DIR  write the icon as PNG files and a Windows .ico into DIR, then quit (packaging)
           --help             print this text
 
         Keys: Escape options, F3 debug drawing, F11 full screen.
@@ -77,6 +79,7 @@ internal static class CommandLine
             switch (name)
             {
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
+                case "--version": o = o with { Version = Flag() }; break;
                 case "--showroom": o = o with { Showroom = Flag() }; break;
                 case "--bench-scene": o = o with { BenchScene = Flag() }; break;
                 case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
@@ -120,6 +123,14 @@ internal static class CommandLine
                         if (error is null) o = o with { PrefsPath = v };
                         break;
                     }
+                case "--write-icons":
+                    {
+                        string v = Value();
+                        if (error is null && string.IsNullOrWhiteSpace(v)) error = "--write-icons needs a folder.";
+                        else if (error is null && File.Exists(v)) error = $"--write-icons '{v}' is a file; give a folder.";
+                        if (error is null) o = o with { WriteIconsTo = v };
+                        break;
+                    }
                 case "--font":
                     {
                         string v = Value();
@@ -138,6 +149,12 @@ internal static class CommandLine
     private static CommandLineResult CheckCombination(GameOptions o)
     {
         if (o.Help) return new CommandLineResult(o, null);
+        if (o.Version || o.WriteIconsTo is not null)
+        {
+            // These answer and quit; anything beside them would be silently ignored.
+            bool alone = o with { Version = false, WriteIconsTo = null } == new GameOptions() && !(o.Version && o.WriteIconsTo is not null);
+            return alone ? new CommandLineResult(o, null) : Fail($"{(o.Version ? "--version" : "--write-icons")} takes no other option.");
+        }
         int scenes = (o.Level is not null ? 1 : 0) + (o.Showroom ? 1 : 0) + (o.BenchScene ? 1 : 0);
         if (scenes > 1) return Fail("Choose one of --level, --showroom and --bench-scene.");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");

@@ -19,4 +19,7 @@ internal sealed record GameOptions
     public string? FontPath { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Write the icon files into this folder and quit (packaging).</summary>
+    public string? WriteIconsTo { get; init; }
 }

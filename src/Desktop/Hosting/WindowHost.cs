@@ -21,6 +21,7 @@ internal static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        var icons = WindowIcon.DrawInBackground();
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -32,6 +33,7 @@ internal static class WindowHost
         AudioDirector? audio = null;
         try
         {
+            WindowIcon.Apply(icons);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.Uncapped ? 0 : 60);
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);

@@ -17,6 +17,8 @@ public sealed class CommandLineTests
         { "--showroom", new GameOptions { Showroom = true } },
         { "--bench-scene --frames 100", new GameOptions { BenchScene = true, Frames = 100 } },
         { "--help", new GameOptions { Help = true } },
+        { "--version", new GameOptions { Version = true } },
+        { "--write-icons out/icons", new GameOptions { WriteIconsTo = "out/icons" } },
         // Help wins over everything else, even contradictions, so asking for it always works.
         { "--help --level 1 --showroom", new GameOptions { Help = true, Level = 1, Showroom = true } },
     };
@@ -58,6 +60,11 @@ public sealed class CommandLineTests
     [InlineData("--showroom --bench-scene", "Choose one of")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--version --level 1", "--version takes no other option")]
+    [InlineData("--version --write-icons out", "--version takes no other option")]
+    [InlineData("--write-icons out --headless", "--write-icons takes no other option")]
+    [InlineData("--write-icons", "--write-icons needs a value")]
+    [InlineData("--write-icons /etc/hostname", "is a file")]
     public void Bad_command_lines_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var result = CommandLine.Parse(Split(line));

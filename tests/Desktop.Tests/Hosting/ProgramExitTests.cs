@@ -68,6 +68,21 @@ public sealed class ProgramExitTests
     }
 
     [Fact]
+    public void Version_prints_the_name_and_the_version_the_build_was_stamped_with()
+    {
+        // The tests are built from the same props file as the game, so their stamp is the one version number.
+        string expected = typeof(ProgramExitTests).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+
+        var (exit, output) = WindowTestSupport.RunProgram("--version");
+
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", expected);
+        Assert.Equal($"Jigsaw Squad {expected}", output.Trim());
+    }
+
+    [Fact]
     public void A_headless_run_plays_its_frames_and_keeps_the_progress_file_it_was_given()
     {
         string prefs = Path.Combine(Path.GetTempPath(), $"js-{Guid.NewGuid():N}.prefs");
