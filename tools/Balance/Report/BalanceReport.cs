@@ -34,6 +34,34 @@ public sealed class BalanceReport
     public IReadOnlyDictionary<(int Level, string Player), CellSummary> Cells { get; }
     public IReadOnlyList<TargetCheck> Checks { get; }
 
+    /// <summary>Every run that stood still for the dead-end time, with what the screen showed at that moment.</summary>
+    private void WriteDeadEnds(Action<string> line)
+    {
+        var stuck = _runs.Where(r => r.FirstDeadEnd is not null).OrderBy(r => r.Spec.Level)
+            .ThenBy(r => _players.ToList().IndexOf(r.Spec.Player)).ThenBy(r => r.Spec.Seed).ToList();
+        line("## Dead ends");
+        line("");
+        if (stuck.Count == 0)
+        {
+            line("No run went two minutes without a kill, a death or a change of gold.");
+            line("");
+            return;
+        }
+        line("Runs that went two minutes without a kill, a death or a change of gold, as the screen was when the two minutes " +
+             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot.");
+        line("");
+        line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | won later |");
+        line("|---|---|---|---|---|---|---|---|---|");
+        foreach (var r in stuck)
+        {
+            var d = r.FirstDeadEnd!.Value;
+            line(string.Create(CultureInfo.InvariantCulture,
+                $"| {r.Spec.Level} | {r.Spec.Player} | {r.Spec.Seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
+                $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {(r.Won ? "yes" : "no")} |"));
+        }
+        line("");
+    }
+
     /// <summary>Writes the Markdown page and its pictures into <paramref name="folder"/>; returns the page's path.</summary>
     public string Write(string folder)
     {
@@ -116,6 +144,8 @@ public sealed class BalanceReport
                      $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} |");
             }
         Line();
+
+        WriteDeadEnds(Line);
 
         foreach (int level in _levels)
         {

@@ -70,7 +70,10 @@ public static class Plots
             dots.Color = ColorOf(p);
             dots.LegendText = players[p];
         }
-        Finish(plot, path, "Time to win, every won run", "level", "minutes of game time");
+        var levels = runs.Select(r => r.Spec.Level).Distinct().Order().ToArray();
+        plot.Axes.Bottom.SetTicks([.. levels.Select(l => (double)l)], [.. levels.Select(l => $"level {l}")]);
+        plot.Axes.SetLimitsX(levels.FirstOrDefault() - 0.5, levels.LastOrDefault() + 0.5);
+        Finish(plot, path, "Time to win, every won run", "", "minutes of game time");
     }
 
     /// <summary>Each boss fight that was won: the gun's damage when the boss came against the fight's length.</summary>
