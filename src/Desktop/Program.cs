@@ -30,7 +30,7 @@ internal static class Program
         }
         if (options.WriteIconsTo is { } iconFolder) return WriteIcons(iconFolder);
 
-        var log = new HostLog();
+        using var log = new HostLog();
         if (!TryChooseScenes(options, out var scenes, out bool levels, out string? error))
         {
             Console.Error.WriteLine($"jigsawsquad: {error}");
@@ -46,7 +46,7 @@ internal static class Program
         // The store is read for the level only here, at the launch: the player carries on where they left off.
         int start = levels ? LaunchLevel.Choose(prefs, scenes.Count, options.Level) : 0;
         var runtime = new SceneRuntime(scenes, prefs, options.Seed);
-        log.RuntimeLog = runtime.Log;
+        log.Attach(runtime.Log);
 
         if (options.Headless) return HeadlessHost.Run(runtime, start, options.Frames, log);
         // Once, before Raylib: without a display that answers, the window library crashes the process instead of failing.
@@ -100,7 +100,11 @@ internal static class Program
         }
         try
         {
-            return new PrefsStore(path, log.Info);
+            var prefs = new PrefsStore(path, log.Warning);
+            // The log lies beside the progress, wherever that is kept; opened once the progress is this game's, so a
+            // second game refused on the same file leaves the first one's log alone.
+            log.OpenFile(LogFile.PathFor(path));
+            return prefs;
         }
         catch (PrefsInUseException e)
         {

@@ -34,10 +34,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
     /// <summary>Opens the audio device and makes every clip; null when there is no device.</summary>
     public static RaylibSoundOutput? TryOpen()
     {
-        // Raylib's own warnings about a missing device would add lines; the host logs one of its own.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return null;
         var output = new RaylibSoundOutput();
         foreach (var (name, samples) in SoundSynth.MakeAll())

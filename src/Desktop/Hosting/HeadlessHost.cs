@@ -20,6 +20,7 @@ internal static class HeadlessHost
             stop.Cancel();
         }
         Console.CancelKeyPress += OnCancel;
+        log.Attach(runtime.Log);
         try
         {
             runtime.LoadSceneNow(startScene);
@@ -44,6 +45,7 @@ internal static class HeadlessHost
         {
             Console.CancelKeyPress -= OnCancel;
             runtime.Prefs.FlushAndWait();
+            if (runtime.Faults.RepeatSummary() is string repeats) log.Warning(repeats);
         }
     }
 }

@@ -17,12 +17,14 @@ internal static class WindowHost
 
     public static WindowRunResult Run(SceneRuntime runtime, int startScene, WindowSettings settings, HostLog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        log.Attach(runtime.Log);
+        RaylibLog.Route(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var icons = WindowIcon.DrawInBackground();
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        log.Drain();
         if (!Raylib.IsWindowReady())
         {
             return new WindowRunResult(ExitCodes.NoWindow, 0, null, null,
@@ -59,6 +61,7 @@ internal static class WindowHost
                 float dt = settings.Frames is not null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(frames == 0 && settings.Frames is null ? 0f : dt);
+                log.Drain();
                 audio.Update(runtime.Audio);
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -93,6 +96,8 @@ internal static class WindowHost
             renderer?.Dispose();
             runtime.Input.Source = NoInput.Instance;
             Raylib.CloseWindow();
+            log.Drain();
+            if (runtime.Faults.RepeatSummary() is string repeats) log.Warning(repeats);
         }
     }
 
@@ -100,7 +105,10 @@ internal static class WindowHost
     {
         if (!wanted) return new SilentOutput();
         long start = Stopwatch.GetTimestamp();
-        var output = RaylibSoundOutput.TryOpen();
+        AlsaQuiet.Install(log);
+        RaylibSoundOutput? output;
+        using (RaylibLog.Quieted()) output = RaylibSoundOutput.TryOpen();
+        log.Drain();
         if (output is not null)
         {
             log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips synthesised in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");

@@ -13,6 +13,8 @@ public sealed partial class SlotManager : Singleton<SlotManager>
     public List<SceneNode> target = [];
     public SceneNode[] puzzles = [];
     public float topValues;
+    /// <summary>Plays on every merge of two board objects; scenes without sound leave it unset.</summary>
+    public AudioSource? mergeSound;
 
     protected override void OnStarted() => Rlease();
 

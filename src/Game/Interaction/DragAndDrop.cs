@@ -71,6 +71,7 @@ public sealed class DragAndDrop : Component
         else
         {
             Destroy(Node);
+            originalParent.Parent!.GetComponent<SlotManager>()!.mergeSound?.Play();
             targetLevels.level++;
             targetLevels.levelLoad();
             SetHomeFull(false);

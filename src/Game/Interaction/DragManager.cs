@@ -32,6 +32,8 @@ public sealed class DragManager : Component
     private SceneNode? objectToMove;
     public SceneNode vfx = null!;
     private SceneNode? vfxSpawned;
+    /// <summary>Plays on every merge with the effect; scenes without sound leave it unset.</summary>
+    public AudioSource? mergeSound;
     private bool _isDragging;
     private Vector3 offset;
     private Vector3 screenPoint;
@@ -159,6 +161,7 @@ public sealed class DragManager : Component
 
     private void PlayMergeEffect(SceneNode targetTransform)
     {
+        mergeSound?.Play();
         if (vfxSpawned.IsAlive())
         {
             vfxSpawned.Position = targetTransform.Position;

@@ -92,10 +92,12 @@ public sealed class ProgramExitTests
 
             Assert.Equal(0, exit);
             Assert.Contains("Ran 20 frames headless on scene 0", output);
+            Assert.Contains(" info    Ran 20 frames headless on scene 0", File.ReadAllText(Path.ChangeExtension(prefs, ".log")));
         }
         finally
         {
             File.Delete(prefs);
+            File.Delete(Path.ChangeExtension(prefs, ".log"));
             File.Delete(prefs + ".lock");
         }
     }
