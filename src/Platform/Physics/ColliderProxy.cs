@@ -26,12 +26,19 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     private Matrix4x4 _lastWorld;
     private bool _hasShape;
 
+    /// <summary>Place in the world's list of proxies, for removal in constant time.</summary>
+    public int Index;
+
+    /// <summary>Set when the collider left the world; broad phases drop it lazily.</summary>
+    public bool Removed;
+
     // Read once per step for the contact filter.
     public bool TakesPart;
     public bool IsTrigger;
+    public bool HasBody;
     public int Layer;
     private RigidBody? _body;
-    private int _bodyStamp = -1;
+    private int _bodyVersion = -1;
 
     /// <summary>Brings the world shape up to date; false when nothing moved or changed.</summary>
     public bool Refresh()
@@ -59,13 +66,16 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     /// <summary>Colliders on inactive nodes, disabled ones and destroyed ones take no part in contacts or rays.</summary>
     public bool IsPresent => IsUsable && !Collider.IsDestroyed && Collider.Enabled && Collider.Node.ActiveInHierarchy;
 
-    /// <summary>The attached rigid body, looked up at most once per step (the hierarchy above may change between steps).</summary>
-    public RigidBody? BodyFor(int stamp)
+    /// <summary>
+    /// The attached rigid body, looked up again only when a rigid body came or went or a node of the scene changed its
+    /// parent since the last look (<paramref name="bodyVersion"/> counts those changes).
+    /// </summary>
+    public RigidBody? BodyFor(int bodyVersion)
     {
-        if (_bodyStamp != stamp)
+        if (_bodyVersion != bodyVersion)
         {
             _body = Collider.AttachedRigidBody;
-            _bodyStamp = stamp;
+            _bodyVersion = bodyVersion;
         }
         return _body;
     }

@@ -27,6 +27,8 @@ internal sealed class JitterTreeBroadPhase : IBroadPhase
     // Displacements are per step, so the tree's time step is one.
     public void Update(IReadOnlyList<ColliderProxy> proxies) => _tree.Update(false, 1f);
 
+    public void ShapesChanged(IReadOnlyList<ColliderProxy> proxies) => Update(proxies);
+
     public void FindPairs(List<ProxyPair> pairs, float margin)
     {
         // Proxies carry the margin in their bounds (ColliderProxy.TreeMargin).
@@ -34,7 +36,7 @@ internal sealed class JitterTreeBroadPhase : IBroadPhase
         _tree.EnumerateOverlaps(_collect, false);
     }
 
-    public void Raycast(RayQuery query)
+    public void Raycast(RayQuery query, IReadOnlyList<ColliderProxy> proxies)
     {
         int root = _tree.Root;
         if (root == DynamicTree.NullNode) return;
