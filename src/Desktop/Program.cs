@@ -23,22 +23,38 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(AppVersion.Text);
+            return 0;
+        }
+        if (options.WriteIconsTo is { } iconFolder) return WriteIcons(iconFolder);
 
-        var log = new HostLog();
+        using var log = new HostLog();
         if (!TryChooseScenes(options, out var scenes, out bool levels, out string? error))
         {
             Console.Error.WriteLine($"jigsawsquad: {error}");
             return 2;
         }
 
-        string prefsPath = PrefsStore.DefaultPath(options.PrefsPath);
-        using var prefs = new PrefsStore(prefsPath, log.Info);
+        using var prefs = OpenProgress(options.PrefsPath, log, out string? refusal);
+        if (prefs is null)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {refusal}");
+            return ExitCodes.ProgressInUse;
+        }
         // The store is read for the level only here, at the launch: the player carries on where they left off.
         int start = levels ? LaunchLevel.Choose(prefs, scenes.Count, options.Level) : 0;
         var runtime = new SceneRuntime(scenes, prefs, options.Seed);
-        log.RuntimeLog = runtime.Log;
+        log.Attach(runtime.Log);
 
         if (options.Headless) return HeadlessHost.Run(runtime, start, options.Frames, log);
+        // Once, before Raylib: without a display that answers, the window library crashes the process instead of failing.
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine($"jigsawsquad: {noDisplay}");
+            return ExitCodes.NoWindow;
+        }
 
         var result = WindowHost.Run(runtime, start, new WindowSettings
         {
@@ -53,6 +69,48 @@ internal static class Program
         }, log);
         if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
         return result.ExitCode;
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (string file in IconFiles.WriteAll(folder)) Console.WriteLine(file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"jigsawsquad: --write-icons '{folder}': {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// The saved progress of this run, held for the whole run. A second game on the same file would save over the
+    /// first one's keys, so it does not start; without any user data folder the game runs but saves nothing.
+    /// </summary>
+    private static PrefsStore? OpenProgress(string? commandLinePath, HostLog log, out string? refusal)
+    {
+        refusal = null;
+        string? path = PrefsStore.DefaultPath(commandLinePath);
+        if (path is null)
+        {
+            log.Info("No folder for saved progress (neither HOME nor XDG_DATA_HOME is set); progress is not saved this run. Give a file with --prefs to keep it.");
+            return PrefsStore.InMemory();
+        }
+        try
+        {
+            var prefs = new PrefsStore(path, log.Warning);
+            // The log lies beside the progress, wherever that is kept; opened once the progress is this game's, so a
+            // second game refused on the same file leaves the first one's log alone.
+            log.OpenFile(LogFile.PathFor(path));
+            return prefs;
+        }
+        catch (PrefsInUseException e)
+        {
+            refusal = $"{e.Message} Close that game first, or give this one another file with --prefs.";
+            return null;
+        }
     }
 
     /// <summary>The scene list of this run and whether it is the level list; a request the build cannot serve is an error.</summary>
@@ -85,7 +143,7 @@ internal static class Program
         }
         levels = true;
         if (options.Level is not int asked || asked < scenes.Count) return true;
-        error = $"--level {asked}: this build has levels 0 to {scenes.Count - 1}.";
+        error = $"--level {asked + 1}: this build has levels 1 to {scenes.Count}.";
         return false;
     }
 }

@@ -20,7 +20,8 @@ public class LevelRunTests
         Assert.True(run.Seconds < spec.CapSeconds);
         Assert.True(run.Kills > 0 && run.Merges > 0 && run.Purchases > 0, $"{run.Kills} kills, {run.Merges} merges, {run.Purchases} purchases");
         Assert.True(run.PeakDamage > 0 && run.TopPiece > 0);
-        Assert.Contains(run.BossFights, f => f.Won);
+        // A win by the boss ends a won fight; a bought way on ends any fight under way as not won.
+        Assert.Equal(run.How == WinKind.Boss, run.BossFights.Any(f => f.Won));
         // About one sample a second, in order, ending at the win.
         Assert.InRange(run.Samples.Count, (int)run.Seconds - 2, (int)run.Seconds + 2);
         Assert.True(run.Samples.Zip(run.Samples.Skip(1)).All(p => p.First.Seconds < p.Second.Seconds));
@@ -59,7 +60,8 @@ public class LevelRunTests
             string page = File.ReadAllText(report.Write(folder));
 
             var best = report.Cells[(0, "best")];
-            Assert.Contains($"| 0 | best | 1/1 | {Format.Minutes(runs[0].Seconds)} |", page);
+            string bought = runs[0].How == WinKind.BoughtWayOn ? " (1 bought)" : "";
+            Assert.Contains($"| 0 | best | 1/1{bought} | {Format.Minutes(runs[0].Seconds)} |", page);
             Assert.Contains("| 0 | idle | 0/1 | not won |", page);
             var deadEnds = Assert.Single(report.Checks, c => c.Target.StartsWith("zero dead ends", StringComparison.Ordinal));
             Assert.Equal(runs.All(r => !r.DeadEnd), deadEnds.Met);

@@ -10,7 +10,7 @@ public sealed record BalanceOptions
     public IReadOnlyList<int>? Levels { get; init; }
     public IReadOnlyList<string> Players { get; init; } = [.. PlayerStyle.All.Select(p => p.Name)];
     public int Seeds { get; init; } = 20;
-    public float CapSeconds { get; init; } = 1200f;
+    public float CapSeconds { get; init; } = 900f;
     public string Output { get; init; } = "docs/balance";
     public int Threads { get; init; } = Environment.ProcessorCount;
     public string Table { get; init; } = LevelTuning.DefaultPath;
@@ -21,7 +21,7 @@ public sealed record BalanceOptions
           --levels 0,1,2     levels to play (default: every level of the table)
           --players a,b      kinds of player (default: all: new, steady, best, idle, board-only, no-board)
           --seeds N          seeds per level and player (default 20)
-          --cap SECONDS      most game time one run may take (default 1200)
+          --cap SECONDS      most game time one run may take (default 900)
           --out DIR          folder of the report (default docs/balance)
           --threads N        runs played side by side (default: one per core)
           --table PATH       the levels table (default: the one shipped with the game)

@@ -19,22 +19,27 @@ internal static class CommandLine
     public const int MinWindowSide = 64;
 
     public const string Usage = """
-        Usage: JigsawSquad.Desktop [options]
+        Usage: JigsawSquad [options]   (from source: ./play.sh [options])
 
-          --level N          start on level N (default: the level reached, as the saved progress holds it)
+          --level N          start on level N, counted from 1 as the game shows it (default: the level reached,
+                             as the saved progress holds it)
           --showroom         open the showroom of every model and interface control
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen
           --frames N         quit after N frames (each frame then advances 1/60 s of game time)
           --screenshot PATH  save the last of the --frames as a PNG file (needs a window)
-          --prefs PATH       saved-progress file (default: $JIGSAWSQUAD_PREFS, else ~/.local/share/JigsawSquad/progress.prefs)
+          --prefs PATH       saved-progress file (default: $JIGSAWSQUAD_PREFS, else JigsawSquad/progress.prefs in
+                             $XDG_DATA_HOME or ~/.local/share)
           --seed N           seed of the random numbers
           --font PATH        TrueType font for the interface (default: $JIGSAWSQUAD_FONT, else DejaVu Sans)
           --headless         run the game loop without a window or sound
           --bench-scene      measure frame cost: 300 meshes, 200 particles, 100 interface elements
+          --version          print the game's version
+          --write-icons DIR  write the icon as PNG files and a Windows .ico into DIR, then quit (packaging)
           --help             print this text
 
         Keys: Escape options, F3 debug drawing, F11 full screen.
+        Exit status: 0 done, 2 bad command line, 3 no window (no usable display), 4 progress file in use by another game.
         """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -75,6 +80,7 @@ internal static class CommandLine
             switch (name)
             {
                 case "--help" or "-h": o = o with { Help = Flag() }; break;
+                case "--version": o = o with { Version = Flag() }; break;
                 case "--showroom": o = o with { Showroom = Flag() }; break;
                 case "--bench-scene": o = o with { BenchScene = Flag() }; break;
                 case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
@@ -82,7 +88,8 @@ internal static class CommandLine
                 case "--level":
                     {
                         string v = Value();
-                        if (error is null && TryInt(name, v, 0, int.MaxValue, out int level, out error)) o = o with { Level = level };
+                        // Counted from 1, as the HUD and the plates name levels; kept as the scene index.
+                        if (error is null && TryInt(name, v, 1, int.MaxValue, out int level, out error)) o = o with { Level = level - 1 };
                         break;
                     }
                 case "--frames":
@@ -118,6 +125,14 @@ internal static class CommandLine
                         if (error is null) o = o with { PrefsPath = v };
                         break;
                     }
+                case "--write-icons":
+                    {
+                        string v = Value();
+                        if (error is null && string.IsNullOrWhiteSpace(v)) error = "--write-icons needs a folder.";
+                        else if (error is null && File.Exists(v)) error = $"--write-icons '{v}' is a file; give a folder.";
+                        if (error is null) o = o with { WriteIconsTo = v };
+                        break;
+                    }
                 case "--font":
                     {
                         string v = Value();
@@ -136,6 +151,12 @@ internal static class CommandLine
     private static CommandLineResult CheckCombination(GameOptions o)
     {
         if (o.Help) return new CommandLineResult(o, null);
+        if (o.Version || o.WriteIconsTo is not null)
+        {
+            // These answer and quit; anything beside them would be silently ignored.
+            bool alone = o with { Version = false, WriteIconsTo = null } == new GameOptions() && !(o.Version && o.WriteIconsTo is not null);
+            return alone ? new CommandLineResult(o, null) : Fail($"{(o.Version ? "--version" : "--write-icons")} takes no other option.");
+        }
         int scenes = (o.Level is not null ? 1 : 0) + (o.Showroom ? 1 : 0) + (o.BenchScene ? 1 : 0);
         if (scenes > 1) return Fail("Choose one of --level, --showroom and --bench-scene.");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");

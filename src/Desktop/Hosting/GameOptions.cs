@@ -6,6 +6,7 @@ internal sealed record GameOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The scene index of the level asked for; the command line counts levels from 1, so "--level 1" is 0.</summary>
     public int? Level { get; init; }
     public bool Showroom { get; init; }
     public bool BenchScene { get; init; }
@@ -19,4 +20,7 @@ internal sealed record GameOptions
     public string? FontPath { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Write the icon files into this folder and quit (packaging).</summary>
+    public string? WriteIconsTo { get; init; }
 }

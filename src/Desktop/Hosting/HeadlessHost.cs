@@ -20,6 +20,7 @@ internal static class HeadlessHost
             stop.Cancel();
         }
         Console.CancelKeyPress += OnCancel;
+        log.Attach(runtime.Log);
         try
         {
             runtime.LoadSceneNow(startScene);
@@ -28,6 +29,8 @@ internal static class HeadlessHost
             while (!stop.IsCancellationRequested && (frames is null || done < frames))
             {
                 runtime.Frame(FrameTime);
+                // No sound without a window: the plays asked for are dropped, or they would pile up all run.
+                runtime.Audio.DiscardRequests();
                 done++;
                 if (frames is null)
                 {
@@ -41,7 +44,8 @@ internal static class HeadlessHost
         finally
         {
             Console.CancelKeyPress -= OnCancel;
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
+            if (runtime.Faults.RepeatSummary() is string repeats) log.Warning(repeats);
         }
     }
 }

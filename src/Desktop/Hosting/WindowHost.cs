@@ -17,14 +17,19 @@ internal static class WindowHost
 
     public static WindowRunResult Run(SceneRuntime runtime, int startScene, WindowSettings settings, HostLog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        log.Attach(runtime.Log);
+        RaylibLog.Route(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Icons and sound clips are pure computation: made on workers while the window and the renderer get ready.
+        var icons = WindowIcon.DrawInBackground();
+        var synthesis = settings.Audio ? Task.Run(SoundSynth.MakeAll) : null;
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        log.Drain();
         if (!Raylib.IsWindowReady())
         {
-            return new WindowRunResult(3, 0, null, null,
+            return new WindowRunResult(ExitCodes.NoWindow, 0, null, null,
                 "The window could not be opened (no display, or no OpenGL 3.3 driver). Run under a desktop session or xvfb-run, or use --headless.");
         }
 
@@ -32,13 +37,14 @@ internal static class WindowHost
         AudioDirector? audio = null;
         try
         {
+            WindowIcon.Apply(icons);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(settings.Uncapped ? 0 : 60);
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             renderer = new Renderer(settings.FontPath, log.Info);
-            var output = OpenAudio(settings.Audio, log);
+            var output = OpenAudio(synthesis, log);
             audio = new AudioDirector(output, log.Info);
             runtime.Input.Source = new RaylibInput();
             UpdateScreen(runtime);
@@ -57,6 +63,7 @@ internal static class WindowHost
                 float dt = settings.Frames is not null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(frames == 0 && settings.Frames is null ? 0f : dt);
+                log.Drain();
                 audio.Update(runtime.Audio);
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -86,22 +93,27 @@ internal static class WindowHost
         }
         finally
         {
-            runtime.Prefs.Flush();
+            runtime.Prefs.FlushAndWait();
             audio?.Dispose();
             renderer?.Dispose();
             runtime.Input.Source = NoInput.Instance;
             Raylib.CloseWindow();
+            log.Drain();
+            if (runtime.Faults.RepeatSummary() is string repeats) log.Warning(repeats);
         }
     }
 
-    private static ISoundOutput OpenAudio(bool wanted, HostLog log)
+    private static ISoundOutput OpenAudio(Task<Dictionary<string, float[]>>? synthesis, HostLog log)
     {
-        if (!wanted) return new SilentOutput();
+        if (synthesis is null) return new SilentOutput();
         long start = Stopwatch.GetTimestamp();
-        var output = RaylibSoundOutput.TryOpen();
+        AlsaQuiet.Install(log);
+        RaylibSoundOutput? output;
+        using (RaylibLog.Quieted()) output = RaylibSoundOutput.TryOpen(synthesis);
+        log.Drain();
         if (output is not null)
         {
-            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips synthesised in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
+            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
             return output;
         }
         log.Info("No audio device; the game runs silent (volumes are kept).");

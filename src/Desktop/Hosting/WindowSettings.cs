@@ -17,7 +17,7 @@ internal sealed record WindowSettings
     public bool Uncapped { get; init; }
     /// <summary>Print frame-cost figures every few seconds and at the end.</summary>
     public bool ReportFrameCost { get; init; }
-    public string Title { get; init; } = "Jigsaw Squad";
+    public string Title { get; init; } = AppVersion.ProductName;
     /// <summary>Called after each frame is presented, with the number of frames so far (tests resize the window here).</summary>
     public Action<int>? AfterFrame { get; init; }
 }

@@ -31,29 +31,15 @@ internal sealed class BlobShadows : IDisposable
     public void Draw(List<MeshRenderer> renderers)
     {
         DrawnLastFrame = 0;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        using var pass = SoftQuadPass.Begin(_disc);
         foreach (var r in renderers)
         {
             if (!r.CastsBlobShadow || !r.Enabled || !r.Visible) continue;
             var (c, radius, alpha) = ShadowOf(r.Node.Position, r.Node.LossyScale);
-            Vector3 p = WorldMapping.Point(c);
-            byte a = (byte)(alpha * 255);
-            Rlgl.Color4ub(0, 0, 0, a);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - radius, p.Y, p.Z - radius);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - radius, p.Y, p.Z + radius);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + radius, p.Y, p.Z + radius);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + radius, p.Y, p.Z - radius);
+            // Lying on the ground: the quad spans world x and z.
+            pass.Quad(WorldMapping.Point(c), new Vector3(radius, 0f, 0f), new Vector3(0f, 0f, -radius), new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 255)));
             DrawnLastFrame++;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Raylib.UnloadTexture(_disc);

@@ -27,11 +27,7 @@ internal sealed class ParticleDrawer : IDisposable
         DrawnLastFrame = 0;
         Vector3 right = WorldMapping.Direction(view.Right);
         Vector3 up = WorldMapping.Direction(view.Up);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        using var pass = SoftQuadPass.Begin(_disc);
         foreach (var effect in effects)
         {
             if (!effect.Enabled || !ParticleSimulation.IsAlive(effect, now)) continue;
@@ -50,27 +46,11 @@ internal sealed class ParticleDrawer : IDisposable
                 Vector3 c = WorldMapping.Point(origin.Position + p.Offset);
                 var col = Colors.ToRaylib(p.Color);
                 Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Quad(c, r, u);
+                pass.Quad(c, r, u, col);
                 DrawnLastFrame++;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
-
-    private static void Quad(Vector3 c, Vector3 r, Vector3 u)
-    {
-        Rlgl.TexCoord2f(0, 0); Vertex(c - r + u);
-        Rlgl.TexCoord2f(0, 1); Vertex(c - r - u);
-        Rlgl.TexCoord2f(1, 1); Vertex(c + r - u);
-        Rlgl.TexCoord2f(1, 0); Vertex(c + r + u);
-    }
-
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     public void Dispose() => Raylib.UnloadTexture(_disc);
 }

@@ -1,4 +1,5 @@
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 
 namespace JigsawSquad.Game.Combat;
 
@@ -6,7 +7,7 @@ namespace JigsawSquad.Game.Combat;
 /// The fighting half of the split boss: keeps a member in range as its target, strikes it up close once per
 /// cooldown, counts its health and wins the level when it runs out.
 /// </summary>
-public sealed class BossCombat : BossBase
+public sealed class BossCombat : BossBase, IDamageable
 {
     public int _hp;
     public int _damage;

@@ -9,7 +9,7 @@ namespace JigsawSquad.Game.Combat;
 /// The single-component boss: walks to the nearest member with its navigation agent, shoots it within range once per
 /// cooldown, and wins the level when its health runs out.
 /// </summary>
-public sealed class BossManager : Component
+public sealed class BossManager : Component, IDamageable
 {
     private static readonly Color AttackRangeColor = new(1f, 0f, 0f, 0.5f);
 

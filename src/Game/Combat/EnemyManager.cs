@@ -9,7 +9,7 @@ namespace JigsawSquad.Game.Combat;
 /// An enemy: patrols random points on the ground, chases the nearest squad member within its awake range, shoots it
 /// within attack range, and pays gold and experience when its health runs out.
 /// </summary>
-public sealed class EnemyManager : Component
+public sealed class EnemyManager : Component, IDamageable
 {
     public const string IdleParameter = "Idle";
     public const string AttackParameter = "Attack";

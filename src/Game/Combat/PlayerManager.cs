@@ -7,7 +7,7 @@ using JigsawSquad.Game.Progression;
 namespace JigsawSquad.Game.Combat;
 
 /// <summary>The squad controller: steering, formation, level, experience, health, targeting.</summary>
-public sealed partial class PlayerManager : Singleton<PlayerManager>
+public sealed partial class PlayerManager : Singleton<PlayerManager>, IDamageable
 {
     public bool isDragging;
     public SlotManager slotManager = null!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Interaction;
 
 namespace JigsawSquad.Game.Combat;
@@ -56,38 +57,13 @@ public sealed class Projectile : Component
         if (isInteract) return;
         var node = other.Node;
 
-        // The squad is hit through any member's collider: the controller sits on the members' parent.
-        var squad = node.GetComponentInParent<PlayerManager>();
-        if (squad.IsAlive())
-        {
-            squad.TakeDamage(damage);
-            isInteract = true;
-        }
-        var enemy = node.GetComponent<EnemyManager>();
-        if (enemy.IsAlive())
-        {
-            enemy.TakeDamage(damage);
-            isInteract = true;
-        }
-        var box = node.GetComponent<BoxManager>();
-        if (box.IsAlive())
-        {
-            box.TakeDamage(damage);
-            isInteract = true;
-        }
-        // Bosses are receivers too, or no level could be won.
-        var boss = node.GetComponent<BossManager>();
-        if (boss.IsAlive())
-        {
-            boss.TakeDamage(damage);
-            isInteract = true;
-        }
-        var splitBoss = node.GetComponent<BossCombat>();
-        if (splitBoss.IsAlive())
-        {
-            splitBoss.TakeDamage(damage);
-            isInteract = true;
-        }
+        // The squad is hit through any member's collider: the controller sits on the members' parent. Bosses are
+        // receivers too, or no level could be won. One collider may carry several receivers; each takes the damage.
+        isInteract |= Hit(node.GetComponentInParent<PlayerManager>());
+        isInteract |= Hit(node.GetComponent<EnemyManager>());
+        isInteract |= Hit(node.GetComponent<BoxManager>());
+        isInteract |= Hit(node.GetComponent<BossManager>());
+        isInteract |= Hit(node.GetComponent<BossCombat>());
 
         if (_impactTemplate.IsAlive())
         {
@@ -95,5 +71,12 @@ public sealed class Projectile : Component
             Destroy(impact, ImpactEffectSeconds);
         }
         Destroy(Node);
+    }
+
+    private bool Hit<T>(T? receiver) where T : Component, IDamageable
+    {
+        if (!receiver.IsAlive()) return false;
+        receiver.TakeDamage(damage);
+        return true;
     }
 }

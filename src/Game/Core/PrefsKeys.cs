@@ -13,6 +13,15 @@ public static class PrefsKeys
     public const string MusicVolume = "_musicVolume";
     public const string Vibration = "_vibration";
 
+    /// <summary>The player's own settings and the marks of hints learned: what a fresh start keeps.</summary>
+    public static bool IsSetting(string key) =>
+        key is SoundVolume or MusicVolume or Vibration || key.StartsWith(HintPrefix, StringComparison.Ordinal);
+
+    /// <summary>Marks of first-play hints, one per hint: "_hintWalk".</summary>
+    public const string HintPrefix = "_hint";
+
+    public static string Hint(string name) => HintPrefix + name;
+
     /// <summary>Marks that the way from this level to the next was bought: "2_unlockedLevel".</summary>
     public static string UnlockedLevel(int level) => LevelText(level) + "_unlockedLevel";
 

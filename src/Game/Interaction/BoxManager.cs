@@ -5,7 +5,7 @@ using JigsawSquad.Game.Core;
 namespace JigsawSquad.Game.Interaction;
 
 /// <summary>A box on the battlefield: the squad shoots it open, and two seconds later it drops a pick-up.</summary>
-public sealed class BoxManager : Component
+public sealed class BoxManager : Component, IDamageable
 {
     private const float DropDelaySeconds = 2f;
 

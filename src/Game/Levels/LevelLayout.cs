@@ -32,6 +32,9 @@ public readonly record struct EnemyGroup(Vector3 Centre, int Count, float Spread
 public sealed class LevelLayout
 {
     public const string Folder = "Layouts";
+    /// <summary>No battlefield reaches farther from the origin than this, nor is any size larger.</summary>
+    private const float Far = 1000f;
+    private const int MostInGroup = 50;
     private static readonly Color DefaultSky = new(0.55f, 0.75f, 0.95f, 1f);
 
     public string File { get; private init; } = "";
@@ -101,8 +104,8 @@ public sealed class LevelLayout
         var size = new Vector2(Positive(g, "width"), Positive(g, "depth"));
         var field = new Field(centre, size);
 
-        if (a.Float("x") != 0f) throw a.Error("x", "the arena stands at the world origin, where the boss comes in");
-        if (a.Float("z") != 0f) throw a.Error("z", "the arena stands at the world origin, where the boss comes in");
+        if (a.Float("x", -Far, Far) != 0f) throw a.Error("x", "the arena stands at the world origin, where the boss comes in");
+        if (a.Float("z", -Far, Far) != 0f) throw a.Error("z", "the arena stands at the world origin, where the boss comes in");
         float radius = Positive(a, "range");
         field.Check(a, Vector3.Zero, radius);
 
@@ -116,13 +119,13 @@ public sealed class LevelLayout
             FieldCentre = centre,
             FieldSize = size,
             Ground = PaintOf(g),
-            PathX = path_?.FloatOr("x", 0f) ?? 0f,
+            PathX = path_?.FloatOr("x", 0f, -Far, Far) ?? 0f,
             PathWidth = path_ is null ? 0f : Positive(path_, "width"),
             Path = path_ is null ? default : PaintOf(path_),
             Edge = edge is null ? PaintOf(g) : PaintOf(edge),
             Sky = sky is null ? DefaultSky : Colour(sky, "colour"),
             SquadStart = start,
-            StartMembers = Math.Clamp(s.IntOr("count", 1), 1, 4),
+            StartMembers = s.IntOr("count", 1, 1, SquadBuilder.MostMembers),
             Rocks = [.. rocks.Select(r => Rock(r, field))],
             Fences = [.. fences.Select(f => Fence(f, field))],
             Enemies = [.. enemies.Select(e => Group(e, field, radius))],
@@ -159,11 +162,11 @@ public sealed class LevelLayout
     private static LevelTableException Missing(LevelTable table, string kind) =>
         new($"{table.File}: the layout has no '{kind}' line.");
 
-    private static Vector3 At(LevelTableRow row) => new(row.Float("x"), 0f, row.Float("z"));
+    private static Vector3 At(LevelTableRow row) => new(row.Float("x", -Far, Far), 0f, row.Float("z", -Far, Far));
 
     private static float Positive(LevelTableRow row, string column)
     {
-        float v = row.Float(column);
+        float v = row.Float(column, 0f, Far);
         if (!(v > 0f)) throw row.Error(column, $"must be above 0, found {v.ToString(CultureInfo.InvariantCulture)}");
         return v;
     }
@@ -186,10 +189,8 @@ public sealed class LevelLayout
     private static EnemyGroup Group(LevelTableRow row, Field field, float arenaRadius)
     {
         var centre = At(row);
-        int count = row.Int("count");
-        if (count < 1) throw row.Error("count", "a group needs at least one enemy");
-        float spread = row.FloatOr("width", 0f);
-        if (spread < 0f) throw row.Error("width", "the spread cannot be below 0");
+        int count = row.Int("count", 1, MostInGroup);
+        float spread = row.FloatOr("width", 0f, 0f, Far);
         field.Check(row, centre, spread / 2f);
         Behind(row, centre + new Vector3(0f, 0f, spread / 2f), arenaRadius);
         return new EnemyGroup(centre, count, spread, Positive(row, "range"), row.Line);

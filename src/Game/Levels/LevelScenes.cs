@@ -5,6 +5,7 @@ using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Levels;
 
@@ -77,7 +78,7 @@ public static class LevelScenes
 
         var canvas = HudBuilder.CreateCanvas(runtime);
         var board = BoardBuilder.Build(canvas, tuning);
-        HudBuilder.Build(canvas, tuning, new HudBuilder.Upgrades(game, income, speed, spawn));
+        var hud = HudBuilder.Build(canvas, tuning, new HudBuilder.Upgrades(game, income, speed, spawn));
         foreach (var member in members) board.target.Add(member.MountGroup);
         squad.slotManager = board;
         spawn.slotManager = board;
@@ -86,7 +87,10 @@ public static class LevelScenes
         BattlefieldBuilder.Build(runtime, tuning, layout, squad, members, canvas);
 
         AddWorkshop(runtime, tuning, layout.SquadStart, canvas, squad);
-        VictoryBannerBuilder.Build(runtime, canvas);
+        HintsBuilder.Build(runtime, canvas, board, hud);
+        BossAlertBuilder.Build(runtime, canvas);
+        var plate = LevelPlateBuilder.Build(runtime, canvas);
+        VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!);
         AddOptions(runtime, canvas);
         LevelUi.AnchorToEdges(canvas);
     }

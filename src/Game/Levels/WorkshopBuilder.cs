@@ -98,6 +98,7 @@ public static class WorkshopBuilder
         var drag = root.AddComponent<DragManager>();
         drag.vfx = Effects.Merge();
         drag.dragPlaneZ = layout.planeZ;
+        drag.mergeSound = SoundClips.Source(root, SoundClips.Merge, 0.7f);
 
         var slotRow = r.CreateNode("Slots", root);
         var slots = new List<SceneNode>();

@@ -1,12 +1,15 @@
+using System.Globalization;
 using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Presentation;
 
 /// <summary>
-/// Shows the victory banner when the boss of the last level falls. The win asks for the next scene, which the scene
-/// list does not have, so without it the player would stand on an empty field with no word that the game is done.
+/// Shows the victory screen when the boss of the last level falls: the totals of the run and the way to play again
+/// from level 0, keeping the progress or starting afresh. The win asks for the next scene, which the scene list does
+/// not have, so without it the player would stand on an empty field with no word that the game is done.
 /// </summary>
 public sealed class VictoryBanner : Component
 {
@@ -14,6 +17,10 @@ public sealed class VictoryBanner : Component
     public SceneNode? banner;
     /// <summary>The battlefield's win cue, when it has one.</summary>
     public AudioSource? win;
+    public TextLabel? totals;
+    public Button? playAgain;
+    public Button? startAfresh;
+    public LevelReport? report;
 
     private GameManager _gm = null!;
     private SceneNode? _boss;
@@ -25,6 +32,8 @@ public sealed class VictoryBanner : Component
     {
         _gm = GameManager.Instance;
         banner?.SetActive(false);
+        playAgain?.Click.AddListener(() => NewRun.Start(Runtime, keepProgress: true));
+        startAfresh?.Click.AddListener(() => NewRun.Start(Runtime, keepProgress: false));
     }
 
     protected override void OnFrame()
@@ -33,21 +42,30 @@ public sealed class VictoryBanner : Component
         var squad = _gm.playerManager;
         if (squad.playerLevel < _gm.maxPlayerLevel) return;
         // The boss is cloned into the enemy list at the cap; remember it while it stands, so its absence means it fell.
-        if (_boss is null) _boss = squad.enemies.Find(e => e.IsAlive() && e.GetComponent<BossManager>() is not null);
+        if (_boss is null) _boss = squad.enemies.Find(e => e.IsAlive() && Bosses.IsBoss(e));
         else if (!_boss.IsAlive()) Show();
     }
 
     private bool OnLastLevel() => Runtime.CurrentSceneIndex == Runtime.Scenes.Count - 1;
 
+    public static string TotalsText(RunTotals t) => string.Format(CultureInfo.InvariantCulture,
+        "{0}  ·  {1}\n{2} gold earned", Count(t.LevelsCleared, "level cleared", "levels cleared"), Count(t.Kills, "kill", "kills"),
+        GameCurrencyFormatter.GetCurrencyString(MathF.Round(t.Gold)));
+
+    private static string Count(int n, string one, string many) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
+
     private void Show()
     {
         _shown = true;
-        if (banner.IsAlive())
+        if (totals is not null && report.IsAlive())
         {
-            banner.SetActive(true);
-            banner.LocalScale = new System.Numerics.Vector3(0.6f);
-            Tweens.ScaleTo(this, banner, System.Numerics.Vector3.One, 0.35f);
+            var last = new LevelOutcome(LevelEnd.Cleared, _gm.curLevel, report.Kills, report.GoldEarned, _gm.playerManager.playerLevel);
+            totals.Text = TotalsText(report.TotalsWith(last)) + "  ·  squad level " +
+                (_gm.playerManager.playerLevel + 1).ToString(CultureInfo.InvariantCulture);
         }
+        if (banner.IsAlive()) banner.SetActive(true);
         win?.Play();
+        // The run is over: the field stands still behind the screen until the player chooses.
+        Time.TimeScale = 0f;
     }
 }

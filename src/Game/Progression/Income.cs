@@ -11,17 +11,5 @@ public sealed class Income : UpgradeBase
         prefsKey = "_income";
     }
 
-    protected override void OnStarted()
-    {
-        base.OnStarted();
-        Apply();
-    }
-
-    public override void Upgrade()
-    {
-        base.Upgrade();
-        Apply();
-    }
-
-    private void Apply() => _gm.extraGold = extragoldValue[level];
+    protected override void Apply() => _gm.extraGold = extragoldValue[level];
 }

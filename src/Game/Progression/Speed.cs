@@ -21,17 +21,5 @@ public sealed class Speed : UpgradeBase
         prefsKey = "_speed";
     }
 
-    protected override void OnStarted()
-    {
-        base.OnStarted();
-        Apply();
-    }
-
-    public override void Upgrade()
-    {
-        base.Upgrade();
-        Apply();
-    }
-
-    private void Apply() => allPlayer.moveSpeed = Speeds[level];
+    protected override void Apply() => allPlayer.moveSpeed = Speeds[level];
 }

@@ -34,6 +34,7 @@ public abstract class UpgradeBase : Component
         var prefs = Runtime.Prefs;
         if (!prefs.HasKey(Key)) prefs.SetInt(Key, 0);
         level = WithinTable(prefs.GetInt(Key));
+        Apply();
     }
 
     /// <summary>
@@ -42,7 +43,17 @@ public abstract class UpgradeBase : Component
     /// </summary>
     private int WithinTable(int stored) => Math.Clamp(stored, 0, Math.Max(upgradeDB.upgradePrice.Length - 1, 0));
 
-    public virtual void Upgrade()
+    /// <summary>Steps up a level when the gold reaches the price, then applies the level (also when it stayed).</summary>
+    public void Upgrade()
+    {
+        StepUp();
+        Apply();
+    }
+
+    /// <summary>Puts the current level into effect in the game; called on start and after every upgrade press.</summary>
+    protected virtual void Apply() { }
+
+    private void StepUp()
     {
         if (Input.TouchCount > 1) return;
         if (level == upgradeDB.upgradePrice.Length - 1) return;

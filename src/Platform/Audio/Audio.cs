@@ -87,6 +87,9 @@ public sealed class AudioSystem
 
     public int PendingCount => _requests.Count;
 
+    /// <summary>Drops the plays asked for: what a host without sound does each frame, so they never pile up.</summary>
+    public void DiscardRequests() => _requests.Clear();
+
     /// <summary>Hands the host the plays asked for since the last call.</summary>
     public void TakeRequests(List<AudioSource> into)
     {

@@ -1,10 +1,14 @@
 namespace JigsawSquad.Platform;
 
-public enum LogLevel { Info, Error }
+/// <summary>
+/// How much a line matters. Debug lines are detail for whoever reads the log file (the window library's start-up
+/// chatter, the sound library's silenced complaints); a person at the terminal sees info and above.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
-/// <summary>The runtime's error and information log; tests read <see cref="Entries"/>, the host forwards lines to the console.</summary>
+/// <summary>The runtime's error and information log; tests read <see cref="Entries"/>, the host forwards lines to the console and the log file.</summary>
 public sealed class Log
 {
     private readonly List<LogEntry> _entries = [];
@@ -17,8 +21,12 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    public void Debug(string text) => Write(new LogEntry(LogLevel.Debug, text));
     public void Info(string text) => Write(new LogEntry(LogLevel.Info, text));
+    public void Warning(string text) => Write(new LogEntry(LogLevel.Warning, text));
     public void Error(string text) => Write(new LogEntry(LogLevel.Error, text));
+
+    public void Write(LogLevel level, string text) => Write(new LogEntry(level, text));
 
     public int Count(LogLevel level, string text)
     {

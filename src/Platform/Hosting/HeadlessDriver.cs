@@ -27,12 +27,16 @@ public sealed class HeadlessDriver
         return this;
     }
 
-    /// <summary>Runs one frame.</summary>
-    public void Step(float frameTime = DefaultFrameTime) => Runtime.Frame(frameTime);
+    /// <summary>Runs one frame; its sound requests are dropped as nothing plays them (the history keeps them).</summary>
+    public void Step(float frameTime = DefaultFrameTime)
+    {
+        Runtime.Frame(frameTime);
+        Runtime.Audio.DiscardRequests();
+    }
 
     public void Steps(int frames, float frameTime = DefaultFrameTime)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(frameTime);
+        for (int i = 0; i < frames; i++) Step(frameTime);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -48,7 +52,7 @@ public sealed class HeadlessDriver
         for (float t = 0; t <= maxSeconds; t += frameTime)
         {
             if (condition()) return true;
-            Runtime.Frame(frameTime);
+            Step(frameTime);
         }
         return condition();
     }

@@ -18,8 +18,10 @@ namespace JigsawSquad.Platform;
 /// </example>
 /// <remarks>
 /// Keys are written in printable ASCII: a backslash is doubled, and every space, control or
-/// non-ASCII character becomes \uXXXX (one UTF-16 unit, so any string survives). Numbers use the
-/// invariant culture; floats are written in their shortest exact form.
+/// non-ASCII character becomes \uXXXX with upper-case digits (one UTF-16 unit, so any string
+/// survives). Numbers use the invariant culture; floats are written in their shortest exact form.
+/// Entries stand in ordinal order of their keys. The reader accepts exactly this form and nothing
+/// else: every key, number and count must read back to the very text the writer would produce.
 /// </remarks>
 internal static class PrefsFileFormat
 {
@@ -28,7 +30,9 @@ internal static class PrefsFileFormat
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] Write(IReadOnlyDictionary<string, PrefsValue> entries)
+    public static byte[] Write(IReadOnlyDictionary<string, PrefsValue> entries) => Write(entries.ToArray());
+
+    public static byte[] Write(KeyValuePair<string, PrefsValue>[] entries)
     {
         var text = new StringBuilder();
         text.Append(Header).Append('\n');
@@ -38,12 +42,12 @@ internal static class PrefsFileFormat
             AppendEscaped(text, key);
             text.Append(' ');
             text.Append(value.IsFloat
-                ? value.Float.ToString("R", CultureInfo.InvariantCulture)
+                ? FormatFloat(value.Float)
                 : value.Int.ToString(CultureInfo.InvariantCulture));
             text.Append('\n');
         }
 
-        text.Append(EndTag).Append(' ').Append(entries.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append(EndTag).Append(' ').Append(entries.Length.ToString(CultureInfo.InvariantCulture)).Append('\n');
         return StrictUtf8.GetBytes(text.ToString());
     }
 
@@ -69,6 +73,7 @@ internal static class PrefsFileFormat
             throw new FormatException("the first line is not the prefs header");
 
         var entries = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
+        string? previousKey = null;
         for (int n = 1; n < lines.Length; n++)
         {
             string[] parts = lines[n].Split(' ');
@@ -76,7 +81,7 @@ internal static class PrefsFileFormat
             {
                 if (n != lines.Length - 1)
                     throw new FormatException($"line {n + 1}: text after the end line");
-                if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count != entries.Count)
+                if (parts[1] != entries.Count.ToString(CultureInfo.InvariantCulture))
                     throw new FormatException($"the end line counts {parts[1]} entries, the file holds {entries.Count}");
                 return entries;
             }
@@ -84,21 +89,38 @@ internal static class PrefsFileFormat
             if (parts.Length != 3)
                 throw new FormatException($"line {n + 1}: not an entry");
             string key = Unescape(parts[1]) ?? throw new FormatException($"line {n + 1}: bad key escape");
+            if (Escape(key) != parts[1])
+                throw new FormatException($"line {n + 1}: the key is not written as the game writes it");
             PrefsValue value = ParseValue(parts[0], parts[2]) ?? throw new FormatException($"line {n + 1}: bad value");
-            if (!entries.TryAdd(key, value))
-                throw new FormatException($"line {n + 1}: the key appears twice");
+            if (previousKey is not null && string.CompareOrdinal(previousKey, key) >= 0)
+                throw new FormatException(previousKey == key ? $"line {n + 1}: the key appears twice" : $"line {n + 1}: the keys are out of order");
+            entries.Add(key, value);
+            previousKey = key;
         }
 
         throw new FormatException("the end line is missing (the file is cut off)");
     }
 
+    // A number is good only when it prints back as the same text: that refuses "+5", "007", "1e3",
+    // "1e40" (which parses as infinity) and every other form the writer never produces.
     private static PrefsValue? ParseValue(string type, string text)
     {
-        if (type == "i" && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+        if (type == "i" && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)
+            && i.ToString(CultureInfo.InvariantCulture) == text)
             return PrefsValue.FromInt(i);
-        if (type == "f" && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+        if (type == "f" && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
+            && FormatFloat(f) == text)
             return PrefsValue.FromFloat(f);
         return null;
+    }
+
+    private static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string Escape(string key)
+    {
+        var text = new StringBuilder(key.Length);
+        AppendEscaped(text, key);
+        return text.ToString();
     }
 
     private static void AppendEscaped(StringBuilder text, string key)

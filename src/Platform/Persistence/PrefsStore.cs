@@ -6,75 +6,85 @@ namespace JigsawSquad.Platform;
 /// The persistent key-value store of 32-bit ints and floats that holds the saved progress.
 /// </summary>
 /// <remarks>
-/// <para>Writes only change memory and mark the store dirty; <see cref="Flush"/> puts them on disk.
-/// The runtime calls <see cref="Flush"/> at the end of every frame and at exit (also through
-/// <see cref="Dispose"/>), so many writes in one frame cost one file write.</para>
-/// <para>A flush writes a temporary file beside the store file, forces it to disk and renames it over
-/// the old file, so a crash at any moment leaves either the old or the new file, never a mix.</para>
-/// <para>A missing file is an empty store. A file that cannot be read or is damaged never stops the
-/// game: the store starts empty, the file is renamed beside itself (".damaged-&lt;UTC time&gt;") so
-/// nothing is destroyed, and one line goes to the error log.</para>
+/// <para>Writes only change memory. <see cref="Flush"/>, which the runtime calls at the end of every
+/// frame, hands a snapshot of what changed to a writer thread (<see cref="PrefsWriter"/>) and returns
+/// at once; many writes in one frame, and snapshots that pile up behind a slow disk, cost one file
+/// write. <see cref="FlushAndWait"/> waits for the disk too: a scene load and the exit use it, so
+/// nothing that was saved before them can be lost.</para>
+/// <para>A kill at any moment leaves the old or the new file, never a mix. It loses at most the
+/// snapshots not yet on disk: those of the frames since the write in progress began, which is one
+/// write time (the durable replace measured about 8 ms, worst 13 ms) plus the frame that made the
+/// change, some 30 ms of play in all, unless the disk itself stalls.</para>
+/// <para>The file is found through links and replaced beside its target, so a linked save keeps
+/// its link. Only a regular file is read, at most <see cref="PrefsFileReader.MaxBytes"/> of it. A
+/// missing file, or a link to nothing, is an empty store. A file that cannot be read, is damaged or
+/// is too large never stops the game: the store starts empty, the file is renamed beside itself
+/// (".damaged-&lt;UTC time&gt;") so nothing is destroyed, and one line goes to the error log. What is
+/// not a regular file (a pipe, a device, a folder) is left alone, and nothing is saved this run.</para>
+/// <para>A lock file beside the target ("….lock") is held for the life of the store: a second store
+/// on the same file is refused with <see cref="PrefsInUseException"/>.</para>
 /// <para>Each key holds one value of one type; writing a key with the other type replaces it.
-/// Only the game thread uses the store.</para>
+/// Only the game thread uses the store; its log lines are written on the game thread too.</para>
 /// </remarks>
 public sealed class PrefsStore : IDisposable
 {
     /// <summary>Environment variable that names the store file when no command-line path is given.</summary>
-    public const string PathEnvironmentVariable = "JIGSAWSQUAD_PREFS";
+    public const string PathEnvironmentVariable = PrefsLocation.PathEnvironmentVariable;
 
     private readonly Dictionary<string, PrefsValue> _entries = new(StringComparer.Ordinal);
     private readonly Action<string>? _logError;
-    private bool _lastFlushFailed;
+    private readonly string? _targetPath;
+    private readonly PrefsLock? _lock;
+    private PrefsWriter? _writer;
+    private bool _changed;
+    private long _version;
+    private bool _disposed;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading what it holds.</summary>
-    /// <param name="filePath">The store file; its folder is created on the first flush.</param>
-    /// <param name="logError">Receives one line when the file is damaged or cannot be written.</param>
+    /// <param name="filePath">The store file; its folder is created when missing.</param>
+    /// <param name="logError">Receives one line when the file is damaged, refused or cannot be written.</param>
+    /// <exception cref="PrefsInUseException">Another running store (another game) holds the file.</exception>
     public PrefsStore(string filePath, Action<string>? logError = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         _logError = logError;
-        DeleteStaleTempFile();
-        Load();
+
+        if (!TryFollowLinks(FilePath, out string target, out string? linkProblem))
+        {
+            _logError?.Invoke($"Saved progress '{FilePath}' cannot be followed ({linkProblem}); it is left alone and progress is not saved this run.");
+            return;
+        }
+
+        _targetPath = target;
+        TryCreateFolder(target);
+        _lock = PrefsLock.Acquire(target + ".lock", FilePath, out _);
+        // Only now that no other game can be writing: a temporary file left by a crash before its rename.
+        PrefsWriter.TryDelete(TempPath);
+        if (!Load())
+            _targetPath = null;
     }
 
     private PrefsStore()
     {
     }
 
-    /// <summary>The store file, or null for a store that lives only in memory.</summary>
+    /// <summary>The store file as given, or null for a store that lives only in memory.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True when something was written that <see cref="Flush"/> has not yet saved.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>False when this store saves nothing: it lives in memory, or its path holds no regular file.</summary>
+    public bool Saves => _targetPath is not null;
 
-    private string TempPath => FilePath + ".tmp";
+    /// <summary>True when something was written that is not on disk yet (or failed to get there).</summary>
+    public bool IsDirty => _changed || (_writer is not null && !_writer.IsWritten(_version));
+
+    private string TempPath => _targetPath + ".tmp";
 
     /// <summary>A store that never touches the disk (for tests and tools).</summary>
     public static PrefsStore InMemory() => new();
 
-    /// <summary>
-    /// The store file to use: <paramref name="commandLinePath"/> when given, else the
-    /// <see cref="PathEnvironmentVariable"/> variable, else "JigsawSquad/progress.prefs" in the
-    /// user's local data folder (~/.local/share on Linux).
-    /// </summary>
-    public static string DefaultPath(string? commandLinePath) =>
-        ResolvePath(
-            commandLinePath,
-            Environment.GetEnvironmentVariable(PathEnvironmentVariable),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
-
-    internal static string ResolvePath(string? commandLinePath, string? environmentPath, string localDataFolder)
-    {
-        if (!string.IsNullOrWhiteSpace(commandLinePath))
-            return commandLinePath;
-        if (!string.IsNullOrWhiteSpace(environmentPath))
-            return environmentPath;
-
-        // Without a home folder there is no user data folder; keep the progress beside the game.
-        string folder = string.IsNullOrEmpty(localDataFolder) ? AppContext.BaseDirectory : localDataFolder;
-        return Path.Combine(folder, "JigsawSquad", "progress.prefs");
-    }
+    /// <summary>The store file to use; see <see cref="PrefsLocation.DefaultPath"/>.</summary>
+    public static string? DefaultPath(string? commandLinePath) => PrefsLocation.DefaultPath(commandLinePath);
 
     /// <summary>Whether the key holds a value of either type.</summary>
     public bool HasKey(string key)
@@ -109,38 +119,62 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Stores a float under <paramref name="key"/>, replacing any value of either type.</summary>
     public void SetFloat(string key, float value) => Set(key, PrefsValue.FromFloat(value));
 
+    /// <summary>Every key that holds a value.</summary>
+    public IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    /// <summary>Removes the key and its value; a key that is not there changes nothing.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.Remove(key)) _changed = true;
+    }
+
     /// <summary>
-    /// Saves the writes made since the last flush with one file write; does nothing when nothing
-    /// changed or the store lives in memory. A failed write is logged (once until a write succeeds
-    /// again), keeps the old file intact and is retried by the next flush; it never throws.
+    /// Hands the writes made since the last flush to the writer thread and returns without waiting
+    /// for the disk; does nothing when nothing changed. A failed write is logged here (once until a
+    /// write succeeds again), keeps the old file intact and is retried; it never throws.
     /// </summary>
     public void Flush()
     {
-        if (!IsDirty)
+        ReportFailure();
+        if (!_changed)
             return;
-        if (FilePath is null)
-        {
-            IsDirty = false;
+        _changed = false;
+        if (_targetPath is null)
             return;
-        }
 
-        try
-        {
-            WriteFileAtomically(FilePath, PrefsFileFormat.Write(_entries));
-            IsDirty = false;
-            _lastFlushFailed = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(TempPath);
-            if (!_lastFlushFailed)
-                _logError?.Invoke($"Saving progress to '{FilePath}' failed ({e.Message}); the previous save is kept and saving is retried.");
-            _lastFlushFailed = true;
-        }
+        _writer ??= new PrefsWriter(_targetPath);
+        _writer.Submit(_entries.ToArray(), ++_version);
     }
 
-    /// <summary>Flushes what is left to save.</summary>
-    public void Dispose() => Flush();
+    /// <summary>Flushes and waits until everything written is on disk; true when it is (or nothing is to be saved).</summary>
+    public bool FlushAndWait()
+    {
+        Flush();
+        bool written = _writer is null || _writer.WaitUntilWritten(_version);
+        ReportFailure();
+        return written;
+    }
+
+    /// <summary>Saves what is left, stops the writer and lets the file go for another game.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        FlushAndWait();
+        _disposed = true;
+        _writer?.Dispose();
+        ReportFailure();
+        _lock?.Dispose();
+    }
+
+    private void ReportFailure()
+    {
+        if (_writer?.TakeFailure() is not string reason)
+            return;
+        string kept = File.Exists(_targetPath) ? "the previous save is kept" : "nothing was saved before";
+        _logError?.Invoke($"Saving progress to '{FilePath}' failed ({reason}); {kept}, and saving is retried.");
+    }
 
     private void Set(string key, PrefsValue value)
     {
@@ -148,34 +182,79 @@ public sealed class PrefsStore : IDisposable
         if (_entries.TryGetValue(key, out PrefsValue old) && old == value)
             return;
         _entries[key] = value;
-        IsDirty = true;
+        _changed = true;
     }
 
-    private void Load()
+    /// <summary>Reads the file; false when what is there must not be saved over.</summary>
+    private bool Load()
     {
-        string path = FilePath!;
-        if (!File.Exists(path))
-            return;
-
+        string path = _targetPath!;
+        PrefsFileContent content = PrefsFileReader.Read(path);
         string reason;
-        try
+        switch (content.Kind)
         {
-            foreach ((string key, PrefsValue value) in PrefsFileFormat.Read(File.ReadAllBytes(path)))
-                _entries.Add(key, value);
-            return;
-        }
-        catch (FormatException e)
-        {
-            reason = e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = "it cannot be read: " + e.Message;
+            case PrefsFileKind.Missing:
+                return true;
+            case PrefsFileKind.NotRegular:
+                _logError?.Invoke($"Saved progress '{FilePath}' is not a regular file ({content.Detail}); it is left alone and progress is not saved this run. Remove it, or choose another file with --prefs.");
+                return false;
+            case PrefsFileKind.TooLarge:
+                reason = string.Create(CultureInfo.InvariantCulture, $"it holds {content.Length / 1e6:0.#} MB, more than the {PrefsFileReader.MaxBytes / 1e6:0.#} MB a save can have");
+                break;
+            case PrefsFileKind.Unreadable:
+                reason = "it cannot be read: " + content.Detail;
+                break;
+            default:
+                try
+                {
+                    foreach ((string key, PrefsValue value) in PrefsFileFormat.Read(content.Bytes!))
+                        _entries.Add(key, value);
+                    return true;
+                }
+                catch (FormatException e)
+                {
+                    reason = e.Message;
+                }
+
+                break;
         }
 
         _entries.Clear();
         string kept = MoveAside(path);
-        _logError?.Invoke($"Saved progress '{path}' is damaged ({reason}); starting with empty progress. {kept}");
+        _logError?.Invoke($"Saved progress '{FilePath}' is damaged ({reason}); starting with empty progress. {kept}");
+        return true;
+    }
+
+    /// <summary>The file a path names after every link is followed; a link to nothing names its missing target.</summary>
+    private static bool TryFollowLinks(string path, out string target, out string? problem)
+    {
+        target = path;
+        problem = null;
+        try
+        {
+            if (new FileInfo(path).LinkTarget is null)
+                return true;
+            FileSystemInfo? final = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            target = final is null ? path : Path.GetFullPath(final.FullName);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static void TryCreateFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The first save tries again and reports what stands in the way.
+        }
     }
 
     private static string MoveAside(string path)
@@ -193,39 +272,6 @@ public sealed class PrefsStore : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"It could not be moved aside ({e.Message}) and will be replaced by the next save.";
-        }
-    }
-
-    private void WriteFileAtomically(string path, byte[] bytes)
-    {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(TempPath, path, overwrite: true);
-    }
-
-    private void DeleteStaleTempFile()
-    {
-        // Left by a crash between writing and renaming; the store file itself is still whole.
-        TryDelete(TempPath);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Overwritten by the next flush anyway.
         }
     }
 }

@@ -9,7 +9,7 @@ internal static class LevelWindowRun
 {
     public static (SceneRuntime Runtime, Screenshot Shot) Run(ITestOutputHelper output, string name, int frames,
         Action<SceneRuntime, ScriptedInput, int>? afterFrame = null, int width = 540, int height = 960,
-        PrefsStore? prefs = null, int level = 0)
+        PrefsStore? prefs = null, int level = 0, Func<string, bool>? allowError = null)
     {
         var runtime = new SceneRuntime(SceneCatalog.Levels(), prefs ?? PrefsStore.InMemory(), seed: 1);
         var input = new ScriptedInput();
@@ -25,7 +25,7 @@ internal static class LevelWindowRun
         Assert.True(result.Error is null, result.Error);
         WindowTestSupport.Save(result.Pixels!, name + ".png");
         output.WriteLine($"screenshot: {Path.Combine(WindowTestSupport.ScreenshotFolder(), name + ".png")}");
-        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error && !(allowError?.Invoke(e.Text) ?? false));
         return (runtime, result.Pixels!);
     }
 

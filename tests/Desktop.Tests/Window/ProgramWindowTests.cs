@@ -45,4 +45,33 @@ public sealed class ProgramWindowTests(ITestOutputHelper output)
         var shot = WindowTestSupport.LoadPng(png);
         Assert.Equal((800, 600), (shot.Width, shot.Height));
     }
+
+    [SkippableFact]
+    public void A_run_says_in_one_line_how_the_sound_is_and_keeps_the_native_chatter_in_the_log_file()
+    {
+        WindowTestSupport.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), $"js-{Guid.NewGuid():N}");
+        try
+        {
+            var (exit, stdout, stderr) = WindowTestSupport.RunProgramStreams("--frames", "5", "--prefs", Path.Combine(folder, "progress.prefs"));
+            output.WriteLine(stderr);
+            Assert.Equal(0, exit);
+            Assert.Equal("", stdout);
+            // No sound card under the virtual display: one line of the game's, none of the sound library's.
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var sound = Assert.Single(lines);
+            Assert.Matches("^jigsawsquad: (No audio device; the game runs silent|Sound ready)", sound);
+
+            string logFile = Path.Combine(folder, "progress.log");
+            string log = File.ReadAllText(logFile);
+            output.WriteLine($"log file: {logFile}");
+            Assert.Contains(" info    " + sound["jigsawsquad: ".Length..].TrimEnd(), log);
+            Assert.Contains(" debug   raylib: Initializing raylib", log);
+            Assert.DoesNotMatch(@"(?m)^\S+ \S+ error ", log);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -33,9 +33,27 @@ internal static class WindowTestSupport
     public static string DesktopDll => Path.Combine(AppContext.BaseDirectory, "JigsawSquad.Desktop.dll");
 
     /// <summary>Runs the game program as a child process and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) RunProgram(params string[] args)
+    public static (int ExitCode, string Output) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="RunProgram(string[])"/>, with environment variables set (a null value removes one).</summary>
+    public static (int ExitCode, string Output) RunProgram(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var (exit, stdout, stderr) = RunProgramStreams(environment, args);
+        return (exit, stdout + stderr);
+    }
+
+    /// <summary>Runs the game program as a child process; its standard output and standard error apart.</summary>
+    public static (int ExitCode, string Output, string Errors) RunProgramStreams(params string[] args) =>
+        RunProgramStreams(new Dictionary<string, string?>(), args);
+
+    public static (int ExitCode, string Output, string Errors) RunProgramStreams(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(DesktopDll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -46,7 +64,7 @@ internal static class WindowTestSupport
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not finish: {string.Join(' ', args)}");
         }
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Decodes a PNG written by the game (image decoding needs no window).</summary>

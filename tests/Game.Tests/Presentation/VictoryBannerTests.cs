@@ -17,7 +17,7 @@ public class VictoryBannerTests
         /// <summary>One level-up short of the cap and then over it, which clones the boss into the enemy list.</summary>
         public SceneNode ReachCap()
         {
-            Squad.GainExp(100_000);
+            while (Squad.playerLevel < GameManager.Instance.maxPlayerLevel) Squad.GainExp(Squad.requiredExp[Squad.playerLevel] + 1);
             Driver.Steps(5);
             return Squad.enemies.Single(e => e.IsAlive() && (e.GetComponent<BossManager>() is not null || e.GetComponent<BossCombat>() is not null));
         }
@@ -48,7 +48,7 @@ public class VictoryBannerTests
         Assert.False(level.Plate.ActiveSelf);
         Assert.NotNull(level.Plate.Parent!.GetComponent<Canvas>());
         var texts = level.Plate.GetComponentsInChildren<TextLabel>(includeInactive: true).Select(t => t.Text).ToList();
-        Assert.Equal(["Victory!", "All levels cleared"], texts);
+        Assert.Equal(["Victory!", "All levels cleared", "", "Play again", "keeps your squad", "Start afresh", "from nothing"], texts);
         Assert.Equal("win", level.Banner.win?.Clip?.Name);
 
         level.Plate.SetActive(true);
@@ -107,6 +107,61 @@ public class VictoryBannerTests
     }
 
     private static int LastLevel => ShippedLevels.Count - 1;
+    [Fact]
+    public void The_victory_screen_counts_the_whole_run_and_stills_the_field()
+    {
+        var level = Start(LastLevel - 1);
+        Defeat(level.ReachCap());
+        level.Driver.Steps(2);
+        var last = level with
+        {
+            Squad = level.Runtime.FindComponents<PlayerManager>()[0],
+            Banner = level.Runtime.FindComponents<VictoryBanner>()[0],
+        };
+        Assert.Equal(LastLevel, last.Runtime.CurrentSceneIndex);
+        // Two enemies of the last level fall, then its boss.
+        foreach (var enemy in last.Squad.enemies.Take(2).ToList()) last.Runtime.Destroy(enemy);
+        last.Driver.Steps(2);
+        Defeat(last.ReachCap());
+        last.Driver.Steps(2);
+
+        Assert.True(last.Banner.Shown);
+        string totals = last.Banner.totals!.Text;
+        Assert.StartsWith("2 levels cleared", totals);
+        // The first level's boss and the last level's two enemies and boss.
+        Assert.Contains("4 kills", totals);
+        Assert.Equal(0f, last.Runtime.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_again_loads_level_0_keeping_the_progress_or_starting_afresh_with_the_settings_kept(bool keep)
+    {
+        var level = Start(LastLevel);
+        var prefs = level.Runtime.Prefs;
+        prefs.SetInt(PrefsKeys.UnlockedLevel(0), 1);
+        prefs.SetInt(PrefsKeys.Upgrade(0, "_income"), 3);
+        prefs.SetFloat(PrefsKeys.MusicVolume, 0.25f);
+        prefs.SetInt(PrefsKeys.Hint("Walk"), 1);
+        Defeat(level.ReachCap());
+        level.Driver.Steps(2);
+        int squadLevel = prefs.GetInt(PrefsKeys.PlayerLevel);
+        Assert.True(squadLevel > 0);
+
+        var (min, size) = (keep ? level.Banner.playAgain! : level.Banner.startAfresh!).Node.GetComponent<RectTransform>()!.WorldRect();
+        level.Driver.Tap(min + size / 2f);
+        level.Driver.Steps(2);
+
+        Assert.Equal(0, level.Runtime.CurrentSceneIndex);
+        Assert.Equal(1f, level.Runtime.Clock.TimeScale);
+        Assert.Equal(0, prefs.GetInt(PrefsKeys.CurrentLevel, -1));
+        Assert.Equal(keep ? squadLevel : 0, level.Runtime.FindComponents<PlayerManager>()[0].playerLevel);
+        Assert.Equal(keep, prefs.HasKey(PrefsKeys.UnlockedLevel(0)));
+        Assert.Equal(keep ? 3 : 0, prefs.GetInt(PrefsKeys.Upgrade(0, "_income")));
+        Assert.Equal(0.25f, prefs.GetFloat(PrefsKeys.MusicVolume));
+        Assert.True(prefs.HasKey(PrefsKeys.Hint("Walk")));
+    }
 
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
 }

@@ -42,7 +42,7 @@ public sealed class PrefsStoreTests : IDisposable
             store.SetFloat(key + "#f", 2.5f);
         }
 
-        PrefsStore reopened = Open();
+        using PrefsStore reopened = Open();
         Assert.True(reopened.HasKey(key));
         Assert.Equal(42, reopened.GetInt(key));
         Assert.Equal(2.5f, reopened.GetFloat(key + "#f"));
@@ -62,7 +62,7 @@ public sealed class PrefsStoreTests : IDisposable
                 store.SetFloat("f" + n, floats[n]);
         }
 
-        PrefsStore reopened = Open();
+        using PrefsStore reopened = Open();
         for (int n = 0; n < ints.Length; n++)
             Assert.Equal(ints[n], reopened.GetInt("i" + n, 7));
         for (int n = 0; n < floats.Length; n++)
@@ -87,50 +87,72 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(0, store.GetInt("missing"));
     }
 
+    /// <summary>What is on disk now, read as the next game would.</summary>
+    private Dictionary<string, PrefsValue> OnDisk() => PrefsFileFormat.Read(File.ReadAllBytes(StorePath));
+
     [Fact]
-    public void Writes_reach_the_disk_only_on_flush_and_only_when_something_changed()
+    public void Writes_reach_the_disk_only_after_a_flush_and_only_when_something_changed()
     {
-        PrefsStore store = Open();
+        using PrefsStore store = Open();
         store.SetInt("_curLevel", 1);
         store.SetFloat("_gold", 10f);
         Assert.True(store.IsDirty);
         Assert.False(File.Exists(StorePath));
 
-        store.Flush();
+        Assert.True(store.FlushAndWait());
         Assert.False(store.IsDirty);
-        Assert.Equal(1, Open().GetInt("_curLevel"));
+        Assert.Equal(PrefsValue.FromInt(1), OnDisk()["_curLevel"]);
 
         // Writing the same values again is no change: a flush must not recreate the file.
         File.Delete(StorePath);
         store.SetInt("_curLevel", 1);
         store.SetFloat("_gold", 10f);
-        store.Flush();
+        store.FlushAndWait();
         Assert.False(File.Exists(StorePath));
 
         store.SetFloat("_gold", -0f); // another bit pattern is a change
-        store.Flush();
-        Assert.True(float.IsNegative(Open().GetFloat("_gold", 1f)));
+        store.FlushAndWait();
+        Assert.True(float.IsNegative(OnDisk()["_gold"].Float));
     }
 
     [Fact]
-    public void Everything_flushed_is_there_after_a_crash_and_no_temp_file_is_left()
+    public void A_flush_returns_before_the_disk_and_the_writes_land_in_order_with_the_newest_last()
     {
-        // The old store is never disposed: the process "dies" right after the flush.
-        PrefsStore crashed = Open();
-        crashed.SetInt("_playerLevel", 3);
-        crashed.SetFloat("_gold", 99.5f);
-        crashed.SetInt("2_unlockedLevel", 1);
-        crashed.Flush();
-        crashed.SetInt("_playerLevel", 4);
-        crashed.Flush();
-        crashed.SetInt("never flushed", 1);
+        using PrefsStore store = Open();
+        for (int n = 1; n <= 200; n++)
+        {
+            store.SetInt("_playerLevel", n);
+            store.SetFloat("_gold", n * 1.5f);
+            store.Flush();
+        }
 
-        PrefsStore next = Open();
-        Assert.Equal(4, next.GetInt("_playerLevel"));
-        Assert.Equal(99.5f, next.GetFloat("_gold"));
-        Assert.Equal(1, next.GetInt("2_unlockedLevel"));
-        Assert.False(next.HasKey("never flushed"));
-        Assert.Equal(new[] { "progress.prefs" }, _folder.FileNames());
+        Assert.True(store.FlushAndWait());
+        Dictionary<string, PrefsValue> saved = OnDisk();
+        Assert.Equal(200, saved["_playerLevel"].Int);
+        Assert.Equal(300f, saved["_gold"].Float);
+        Assert.Equal(["progress.prefs", "progress.prefs.lock"], _folder.FileNames());
+    }
+
+    [Fact]
+    public void Everything_waited_for_is_on_disk_while_the_game_runs_and_no_temp_file_is_left()
+    {
+        // The store is never disposed here: had the process died now, this is what the next game would read.
+        var running = Open();
+        running.SetInt("_playerLevel", 3);
+        running.SetFloat("_gold", 99.5f);
+        running.SetInt("2_unlockedLevel", 1);
+        running.Flush();
+        running.SetInt("_playerLevel", 4);
+        Assert.True(running.FlushAndWait());
+        running.SetInt("never flushed", 1);
+
+        Dictionary<string, PrefsValue> saved = OnDisk();
+        Assert.Equal(4, saved["_playerLevel"].Int);
+        Assert.Equal(99.5f, saved["_gold"].Float);
+        Assert.Equal(1, saved["2_unlockedLevel"].Int);
+        Assert.False(saved.ContainsKey("never flushed"));
+        Assert.Equal(["progress.prefs", "progress.prefs.lock"], _folder.FileNames());
+        running.Dispose();
     }
 
     [Fact]
@@ -140,8 +162,9 @@ public sealed class PrefsStoreTests : IDisposable
             store.SetInt("_playerLevel", 2);
         File.WriteAllText(StorePath + ".tmp", "JigsawSquad prefs 1\ni _playerLevel 3\n");
 
-        Assert.Equal(2, Open().GetInt("_playerLevel"));
-        Assert.Equal(new[] { "progress.prefs" }, _folder.FileNames());
+        using (PrefsStore store = Open())
+            Assert.Equal(2, store.GetInt("_playerLevel"));
+        Assert.Equal(["progress.prefs", "progress.prefs.lock"], _folder.FileNames());
     }
 
     public static TheoryData<string, byte[]> DamagedFiles()
@@ -193,14 +216,15 @@ public sealed class PrefsStoreTests : IDisposable
         string line = Assert.Single(_log);
         Assert.Contains(StorePath, line);
         Assert.False(File.Exists(StorePath));
-        string aside = Assert.Single(Directory.GetFiles(_folder.Path));
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path), f => !f.EndsWith(".lock", StringComparison.Ordinal));
         Assert.StartsWith(StorePath + ".damaged-", aside);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
 
         // The game goes on and its next save is a good file again.
         store.SetInt("_playerLevel", 1);
-        store.Flush();
-        Assert.Equal(1, Open().GetInt("_playerLevel"));
+        store.Dispose();
+        using (PrefsStore reopened = Open())
+            Assert.Equal(1, reopened.GetInt("_playerLevel"));
         Assert.Single(_log);
     }
 
@@ -214,15 +238,17 @@ public sealed class PrefsStoreTests : IDisposable
         var store = new PrefsStore(path, _log.Add);
         store.SetInt("_playerLevel", 2);
 
-        store.Flush();
+        Assert.False(store.FlushAndWait());
         store.Flush();
         Assert.True(store.IsDirty);
         Assert.Contains(path, Assert.Single(_log));
 
+        // Nothing new to save: the writer tries the same bytes again by itself.
         File.Delete(blocker);
-        store.Flush();
-        Assert.False(store.IsDirty);
-        Assert.Equal(2, new PrefsStore(path).GetInt("_playerLevel"));
+        Assert.True(SpinWait.SpinUntil(() => !store.IsDirty, TimeSpan.FromSeconds(10)));
+        store.Dispose();
+        using (var reopened = new PrefsStore(path))
+            Assert.Equal(2, reopened.GetInt("_playerLevel"));
         Assert.Single(_log);
     }
 
@@ -239,13 +265,17 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_folder_is_created_on_the_first_flush()
+    public void A_missing_folder_is_created()
     {
         string path = Path.Combine(_folder.Path, "JigsawSquad", "deeper", "progress.prefs");
         using (var store = new PrefsStore(path, _log.Add))
+        {
+            Assert.True(Directory.Exists(Path.GetDirectoryName(path)));
             store.SetInt("_vibration", 0);
+        }
 
-        Assert.Equal(0, new PrefsStore(path).GetInt("_vibration", 1));
+        using (var reopened = new PrefsStore(path))
+            Assert.Equal(0, reopened.GetInt("_vibration", 1));
         Assert.Empty(_log);
     }
 
@@ -260,7 +290,26 @@ public sealed class PrefsStoreTests : IDisposable
     {
         Assert.Equal(
             expected.Replace('/', Path.DirectorySeparatorChar),
-            PrefsStore.ResolvePath(commandLine, environment, localData).Replace('/', Path.DirectorySeparatorChar));
+            PrefsLocation.ResolvePath(commandLine, environment, localData)!.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [SkippableTheory]
+    [InlineData("/home/u", null, "/home/u/.local/share")]
+    [InlineData("/home/u", "", "/home/u/.local/share")]
+    [InlineData("/home/u", "/data/xdg", "/data/xdg")]
+    [InlineData("/home/u", "relative/xdg", "/home/u/.local/share")]
+    [InlineData(null, "/data/xdg", "/data/xdg")]
+    [InlineData(null, null, null)]
+    [InlineData("", null, null)]
+    public void The_user_folder_follows_xdg_data_home_else_the_home_folder_and_never_the_binaries(string? home, string? xdg, string? expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are the Linux rule");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg };
+
+        string? folder = PrefsLocation.UserDataFolder(name => environment.GetValueOrDefault(name));
+
+        Assert.Equal(expected, folder);
+        Assert.Null(PrefsLocation.ResolvePath(null, null, null));
     }
 
     private static byte[] WholeFile()

@@ -30,6 +30,11 @@ public sealed record PlayerStyle
     public float StrayChance { get; init; }
     /// <summary>Chance that a merge drag is let go over the wrong slot.</summary>
     public float WrongDropChance { get; init; }
+    /// <summary>
+    /// Whether the player turns to the board only when it offers something (a lit button, a pair to merge, a piece to
+    /// move into the light, a new arrangement to try), glancing at it every <see cref="BoardEvery"/>.
+    /// </summary>
+    public bool VisitsWhenUseful { get; init; }
     /// <summary>Most purchases and most merges in one visit.</summary>
     public int BuysPerVisit { get; init; } = 4;
     public int MergesPerVisit { get; init; } = 12;
@@ -71,9 +76,9 @@ public sealed record PlayerStyle
     public static readonly PlayerStyle BestEffort = new()
     {
         Name = "best",
-        Description = "acts every 0.2 s, steers straight, visits the board every 5 s: buys, merges, fills open slots, rearranges pieces while the damage rises, presses the next-level button at once",
-        Steers = true, UsesBoard = true,
-        Reaction = new(0.2f, 0.25f), ActionGap = new(0.15f, 0.2f), BoardEvery = new(5f, 5f),
+        Description = "acts every 0.2 s, steers straight, glances at the board every 2 s and turns to it when it offers something: buys, merges, fills open slots, rearranges pieces while the damage rises, presses the next-level button at once",
+        Steers = true, UsesBoard = true, VisitsWhenUseful = true,
+        Reaction = new(0.2f, 0.25f), ActionGap = new(0.15f, 0.2f), BoardEvery = new(2f, 2f),
         BuysPerVisit = 6, MergesPerVisit = 16, BuysUpgrades = true, BuysWayOn = true,
         SeeksFits = true, FillsOpenSlots = true, BreaksBoxes = true,
     };

@@ -16,13 +16,14 @@ public sealed class PointerPlayer
     private readonly Random _rng;
     private readonly FieldGoals _goals;
     private float _nextBoardVisit;
+    private PlayerManager? _steered;
 
     public PointerPlayer(PlayerStyle style, Pointer pointer, Random rng)
     {
         _style = style;
         _pointer = pointer;
         _rng = rng;
-        _goals = new FieldGoals(style);
+        _goals = new FieldGoals(style, rng);
         // The first look at the board comes after a first glance at the field, not in the first frame.
         _nextBoardVisit = pointer.Now + style.ActionGap.Draw(rng);
     }
@@ -44,9 +45,10 @@ public sealed class PointerPlayer
         }
         if (_style.UsesBoard && _pointer.Now >= _nextBoardVisit)
         {
-            VisitBoard();
+            bool visit = !_style.VisitsWhenUseful || BoardOffersSomething();
+            if (visit) VisitBoard();
             _nextBoardVisit = _pointer.Now + _style.BoardEvery.Draw(_rng);
-            return;
+            if (visit) return;
         }
         if (_style.Steers) Steer();
         else _pointer.Wait(_style.ActionGap.Draw(_rng));
@@ -57,6 +59,9 @@ public sealed class PointerPlayer
         var squads = Runtime.FindComponents<PlayerManager>();
         if (squads.Count == 0) { _pointer.Wait(0.25f); return; }
         var squad = squads[0];
+        // A finger held through a reload (the squad died) steers nothing in the new scene: lift it and press again.
+        if (squad != _steered) _pointer.Release();
+        _steered = squad;
         Vector3 from = squad.Node.Position;
         var goal = _goals.Next(Runtime, squad, _pointer.Now, out float stopAt);
         float hold = _style.Reaction.Draw(_rng);
@@ -118,6 +123,26 @@ public sealed class PointerPlayer
         if (_style.SeeksFits) SeekFits(attempts: 3);
     }
 
+    /// <summary>What a glance at the board tells: a lit button worth pressing, or a move that the board allows.</summary>
+    private bool BoardOffersSomething()
+    {
+        var hud = BoardView.Hud(Runtime);
+        if (hud is null) return false;
+        var slots = BoardView.Slots(Runtime);
+        if (_style.BuysWayOn && BoardView.Pressable(hud._nextLevelButton) is not null) return true;
+        if (slots.Any(s => s.Empty) && BoardView.Pressable(hud._spawnObjectButton) is not null) return true;
+        if (_style.BuysUpgrades && (BoardView.Pressable(hud._incomeButton) is not null || BoardView.Pressable(hud._speedButton) is not null)) return true;
+        int topLevel = BoardBuilder.ObjectLevels - 1;
+        if (slots.Where(s => s.ObjectLevel is int l && l < topLevel).GroupBy(s => s.ObjectLevel).Any(g => g.Count() >= 2)) return true;
+        if (_style.FillsOpenSlots && slots.Any(s => s.Empty && s.Open) && slots.Any(s => !s.Empty && !s.Open)) return true;
+        return _style.SeeksFits && Arrangement(slots) != _triedArrangement;
+    }
+
+    /// <summary>The board's pieces by slot, to tell whether it changed since the last search for fits.</summary>
+    private static string Arrangement(List<SlotView> slots) => string.Join(",", slots.Select(s => s.ObjectLevel?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"));
+
+    private string? _triedArrangement;
+
     private void PressIfLit(Platform.Button? button)
     {
         if (_pointer.Stopped || BoardView.Pressable(button) is not Vector2 at) return;
@@ -170,6 +195,7 @@ public sealed class PointerPlayer
     /// </summary>
     private void SeekFits(int attempts)
     {
+        if (Arrangement(BoardView.Slots(Runtime)) == _triedArrangement) return;
         for (int n = 0; n < attempts && !_pointer.Stopped; n++)
         {
             var slots = BoardView.Slots(Runtime);
@@ -189,5 +215,6 @@ public sealed class PointerPlayer
             if (back.Node is not null && back.Empty) _pointer.Drag(to.Centre, piece.Centre);
             _pointer.Wait(0.3f);
         }
+        _triedArrangement = Arrangement(BoardView.Slots(Runtime));
     }
 }

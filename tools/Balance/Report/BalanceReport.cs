@@ -34,6 +34,34 @@ public sealed class BalanceReport
     public IReadOnlyDictionary<(int Level, string Player), CellSummary> Cells { get; }
     public IReadOnlyList<TargetCheck> Checks { get; }
 
+    /// <summary>Every run that stood still for the dead-end time, with what the screen showed at that moment.</summary>
+    private void WriteDeadEnds(Action<string> line)
+    {
+        var stuck = _runs.Where(r => r.FirstDeadEnd is not null).OrderBy(r => r.Spec.Level)
+            .ThenBy(r => _players.ToList().IndexOf(r.Spec.Player)).ThenBy(r => r.Spec.Seed).ToList();
+        line("## Dead ends");
+        line("");
+        if (stuck.Count == 0)
+        {
+            line("No run went two minutes without a kill, a death or a change of gold.");
+            line("");
+            return;
+        }
+        line("Runs that went two minutes without a kill, a death or a change of gold, as the screen was when the two minutes " +
+             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot.");
+        line("");
+        line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | won later |");
+        line("|---|---|---|---|---|---|---|---|---|");
+        foreach (var r in stuck)
+        {
+            var d = r.FirstDeadEnd!.Value;
+            line(string.Create(CultureInfo.InvariantCulture,
+                $"| {r.Spec.Level} | {r.Spec.Player} | {r.Spec.Seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
+                $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {(r.Won ? "yes" : "no")} |"));
+        }
+        line("");
+    }
+
     /// <summary>Writes the Markdown page and its pictures into <paramref name="folder"/>; returns the page's path.</summary>
     public string Write(string folder)
     {
@@ -48,7 +76,7 @@ public sealed class BalanceReport
         Line($"{_runs.Count} runs: levels {string.Join(", ", _levels)}; players {string.Join(", ", _players)}; {seeds} seeds each; " +
              $"at most {Format.Minutes(_options.CapSeconds)} of game time a run. Played in {_wallTime.TotalSeconds:F0} s on {_options.Threads} threads.");
         Line();
-        Line("Made again with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
+        Line("Made again from the repository root with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
              "minutes:seconds. A median counts a run that was not won as slower than every win, so \"not won\" means fewer than half won.");
         Line();
         Line("Each run plays one level in its own runtime from a fresh store that holds what winning every earlier level leaves: " +
@@ -117,11 +145,19 @@ public sealed class BalanceReport
             }
         Line();
 
+        WriteDeadEnds(Line);
+
         foreach (int level in _levels)
         {
             var cells = _players.Select(p => Cells.GetValueOrDefault((level, p))).OfType<CellSummary>()
                 .Where(c => PlayerStyle.Named(c.Player).Steers || PlayerStyle.Named(c.Player).UsesBoard).ToList();
+            var t = _tunings[level];
             Line($"## Level {level}");
+            Line();
+            Line(string.Create(CultureInfo.InvariantCulture,
+                $"Entered at squad level {LevelRun.EntrySquadLevel(_tunings, level)}; the boss comes at squad level {t.MaxPlayerLevel}; " +
+                $"{t.EnemyCount} enemies of {t.EnemyHealth:0} health paying {t.EnemyGold:0} gold, {t.BoxCount} boxes; boss health {t.BossHealth}; " +
+                $"starting gold {t.BaseCash:0}; the way on costs {t.NextLevelPrice:0}."));
             Line();
             string gold = $"level-{level}-gold.png", damage = $"level-{level}-damage.png", squad = $"level-{level}-squad-level.png";
             Plots.Curves(Path.Combine(folder, gold), $"Level {level}: gold (median run)", "gold", cells, s => s.Gold);

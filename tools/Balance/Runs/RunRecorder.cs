@@ -34,6 +34,7 @@ public sealed class RunRecorder
     private readonly List<RunSample> _samples = [];
     private readonly List<BossFight> _fights = [];
     private readonly HashSet<int> _expSteps = [];
+    private StandStill? _firstDeadEnd;
 
     public RunRecorder(SceneRuntime runtime, RunSpec spec, int maxSquadLevel)
     {
@@ -96,6 +97,7 @@ public sealed class RunRecorder
         if (_squad.playerLevel < _maxSquadLevel) _expSteps.Add(_squad.playerLevel);
         WatchBoss(t);
         LongestQuiet = Math.Max(LongestQuiet, t - _lastChange);
+        if (_firstDeadEnd is null && LongestQuiet >= DeadEndSeconds) _firstDeadEnd = StandStillNow(t);
         if (t >= _nextSample) Sample(t);
         return t >= _spec.CapSeconds;
     }
@@ -142,6 +144,15 @@ public sealed class RunRecorder
         _bossSince = null;
     }
 
+    private StandStill StandStillNow(float t)
+    {
+        var at = _squad!.Node.Position;
+        var foes = _squad.enemies.Where(e => e.IsAlive()).ToList();
+        var boxes = _squad.objects.Where(b => b.IsAlive()).ToList();
+        float Nearest(List<SceneNode> nodes) => nodes.Count == 0 ? float.NaN : nodes.Min(n => System.Numerics.Vector3.Distance(n.Position, at));
+        return new StandStill(t, at.X, at.Z, foes.Count, Nearest(foes), boxes.Count, Nearest(boxes), _squad.playerDamage);
+    }
+
     private void Sample(float t)
     {
         _samples.Add(new RunSample(t, _game!.baseCash, _squad!.playerDamage, _squad.playerLevel));
@@ -166,6 +177,7 @@ public sealed class RunRecorder
         PeakGold = PeakGold,
         EntrySquadLevel = EntrySquadLevel,
         LongestQuiet = LongestQuiet,
+        FirstDeadEnd = _firstDeadEnd,
         SpawnStepsReached = SpawnSteps,
         ExpStepsReached = _expSteps,
         Samples = _samples,

@@ -9,6 +9,12 @@ public readonly record struct RunSample(float Seconds, float Gold, int Damage, i
 /// <summary>One fight with the boss: the gun's damage when it appeared, how long it lasted, and how it ended.</summary>
 public readonly record struct BossFight(int Damage, float Seconds, bool Won);
 
+/// <summary>
+/// What the screen showed when a run first stood still for the dead-end time: where the squad was, how far the nearest
+/// foe and box were, and how many of each were left.
+/// </summary>
+public readonly record struct StandStill(float Seconds, float SquadX, float SquadZ, int FoesLeft, float NearestFoe, int BoxesLeft, float NearestBox, int Damage);
+
 public enum WinKind { None, Boss, BoughtWayOn }
 
 /// <summary>The figures of one run.</summary>
@@ -31,6 +37,8 @@ public sealed record RunResult
     /// <summary>The longest stretch of game time in which nothing changed: no kill, no death, no gold.</summary>
     public float LongestQuiet { get; init; }
     public bool DeadEnd => LongestQuiet >= RunRecorder.DeadEndSeconds;
+    /// <summary>The first dead end of the run, as the screen showed it then; null when there was none.</summary>
+    public StandStill? FirstDeadEnd { get; init; }
     /// <summary>Highest step of the object price table reached in one life of the scene (the free object of the start takes the first).</summary>
     public int SpawnStepsReached { get; init; }
     /// <summary>Experience steps filled toward: squad levels stood at below the level's cap.</summary>

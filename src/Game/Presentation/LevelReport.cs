@@ -1,0 +1,84 @@
+using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+
+namespace JigsawSquad.Game.Presentation;
+
+/// <summary>
+/// Keeps count of what this level gave (enemies defeated, gold earned) and, in the frame a win or a loss asks for the
+/// next scene, leaves the outcome for that scene's plate and adds it to the run's totals. It only watches: the store
+/// is written and the scene loads exactly when the game rules say.
+/// </summary>
+public sealed class LevelReport : Component
+{
+    private GameManager _gm = null!;
+    private readonly HashSet<SceneNode> _standing = [];
+    private readonly List<SceneNode> _fallen = [];
+    private readonly HashSet<SceneNode> _counted = [];
+    private float _lastGold;
+    private bool _reported;
+
+    public int Kills { get; private set; }
+    public float GoldEarned { get; private set; }
+
+    protected override void OnCreated() => _gm = GameManager.Instance;
+
+    protected override void OnStarted() => _lastGold = _gm.baseCash;
+
+    protected override void OnFrame()
+    {
+        Count();
+        if (_reported || !Runtime.IsSceneLoadPending) return;
+        var squad = _gm.playerManager;
+        LevelEnd? end = squad._currentHP <= 0 ? LevelEnd.SquadDown : BossDefeated() ? LevelEnd.Cleared : null;
+        if (end is null) return;
+        _reported = true;
+        // The loss reloads this level, the win loads the next: the outcome names the level that was played.
+        int played = end == LevelEnd.SquadDown ? _gm.curLevel : _gm.curLevel - 1;
+        Report(new LevelOutcome(end.Value, played, Kills, GoldEarned, squad.playerLevel));
+    }
+
+    /// <summary>The run's totals so far, this level included, for the victory screen of the last level.</summary>
+    public RunTotals TotalsWith(LevelOutcome last)
+    {
+        var totals = Totals(Runtime);
+        totals.Add(last);
+        return totals;
+    }
+
+    public static RunTotals Totals(SceneRuntime runtime)
+    {
+        var totals = runtime.Handover.Peek<RunTotals>();
+        if (totals is null) runtime.Handover.Put(totals = new RunTotals());
+        return totals;
+    }
+
+    private void Report(LevelOutcome outcome)
+    {
+        Totals(Runtime).Add(outcome);
+        Runtime.Handover.Put(outcome);
+    }
+
+    private void Count()
+    {
+        if (_gm.baseCash > _lastGold) GoldEarned += _gm.baseCash - _lastGold;
+        _lastGold = _gm.baseCash;
+
+        // An enemy that stood in the squad's list and left it, or was destroyed, was defeated; so was a boss out of
+        // health (it stays in the list, and is destroyed only at the end of the frame that won the level).
+        var enemies = _gm.playerManager.enemies;
+        _fallen.Clear();
+        foreach (var enemy in _standing)
+            if (!enemy.IsAlive() || !enemies.Contains(enemy) || Bosses.IsBoss(enemy) && Bosses.Health(enemy) <= 0f) _fallen.Add(enemy);
+        foreach (var enemy in _fallen)
+        {
+            _standing.Remove(enemy);
+            _counted.Add(enemy);
+        }
+        Kills += _fallen.Count;
+        foreach (var enemy in enemies)
+            if (enemy.IsAlive() && !_counted.Contains(enemy)) _standing.Add(enemy);
+    }
+
+    private bool BossDefeated() => Bosses.AnyDefeated(Runtime);
+}
