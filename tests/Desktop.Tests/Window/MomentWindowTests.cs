@@ -135,4 +135,33 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         }
         Assert.True(CountIn(shot, banner.totals.Node, (r, g, b) => r > 180 && g > 190 && b > 220) > 300);
     }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_first_play_the_walking_hint_shows_and_on_a_second_none(bool played)
+    {
+        WindowTestSupport.RequireDisplay();
+        var prefs = PrefsStore.InMemory();
+        if (played)
+            foreach (var hint in FirstPlayHints.Order) prefs.SetInt(FirstPlayHints.Key(hint), 1);
+        var (rt, shot) = LevelWindowRun.Run(output, played ? "moment-hints-second-play" : "moment-hints-first-play", 30, prefs: prefs);
+        var hints = rt.FindComponents<FirstPlayHints>()[0];
+        var plate = hints.plate!;
+        // The hint plate's blue, looked for where it stands.
+        int blue = CountIn(shot, plate, (r, g, b) => r < 40 && g is > 60 and < 110 && b is > 100 and < 150);
+        int finger = CountIn(shot, hints.hand!, PixelBlob.White);
+        output.WriteLine($"hint blue {blue}, finger white {finger}, showing {hints.Showing}");
+        if (played)
+        {
+            Assert.Null(hints.Showing);
+            Assert.True(blue < 200, $"{blue} pixels of a hint plate on a second play");
+        }
+        else
+        {
+            Assert.Equal(FirstPlayHints.Hint.Walk, hints.Showing);
+            Assert.True(blue > 5000, $"{blue} pixels of the hint plate");
+            Assert.True(finger > 800, $"{finger} pixels of the finger");
+        }
+    }
 }

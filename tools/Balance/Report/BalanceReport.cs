@@ -151,7 +151,13 @@ public sealed class BalanceReport
         {
             var cells = _players.Select(p => Cells.GetValueOrDefault((level, p))).OfType<CellSummary>()
                 .Where(c => PlayerStyle.Named(c.Player).Steers || PlayerStyle.Named(c.Player).UsesBoard).ToList();
+            var t = _tunings[level];
             Line($"## Level {level}");
+            Line();
+            Line(string.Create(CultureInfo.InvariantCulture,
+                $"Entered at squad level {LevelRun.EntrySquadLevel(_tunings, level)}; the boss comes at squad level {t.MaxPlayerLevel}; " +
+                $"{t.EnemyCount} enemies of {t.EnemyHealth:0} health paying {t.EnemyGold:0} gold, {t.BoxCount} boxes; boss health {t.BossHealth}; " +
+                $"starting gold {t.BaseCash:0}; the way on costs {t.NextLevelPrice:0}."));
             Line();
             string gold = $"level-{level}-gold.png", damage = $"level-{level}-damage.png", squad = $"level-{level}-squad-level.png";
             Plots.Curves(Path.Combine(folder, gold), $"Level {level}: gold (median run)", "gold", cells, s => s.Gold);
