@@ -76,7 +76,7 @@ public sealed class BalanceReport
         Line($"{_runs.Count} runs: levels {string.Join(", ", _levels)}; players {string.Join(", ", _players)}; {seeds} seeds each; " +
              $"at most {Format.Minutes(_options.CapSeconds)} of game time a run. Played in {_wallTime.TotalSeconds:F0} s on {_options.Threads} threads.");
         Line();
-        Line("Made again with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
+        Line("Made again from the repository root with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
              "minutes:seconds. A median counts a run that was not won as slower than every win, so \"not won\" means fewer than half won.");
         Line();
         Line("Each run plays one level in its own runtime from a fresh store that holds what winning every earlier level leaves: " +
