@@ -1,3 +1,5 @@
+using JigsawSquad.Game.Presentation;
+
 namespace JigsawSquad.Desktop;
 
 /// <summary>
@@ -9,17 +11,11 @@ internal static class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>Every clip by name with its length in seconds.</summary>
-    public static readonly IReadOnlyDictionary<string, float> Lengths = new Dictionary<string, float>
-    {
-        ["shot"] = 0.14f, ["hit"] = 0.2f, ["coin"] = 0.34f, ["merge"] = 0.5f, ["levelup"] = 0.95f, ["boxbreak"] = 0.45f,
-        ["pickup"] = 0.32f, ["boss"] = 1.8f, ["win"] = 1.7f, ["lose"] = 1.6f, ["music"] = MusicLength,
-    };
+    /// <summary>Every clip by name with its length in seconds, as the game's clip list gives them.</summary>
+    public static readonly IReadOnlyDictionary<string, float> Lengths = SoundClips.All.ToDictionary(c => c.Name, c => c.Length);
 
-    private const float Bpm = 112f;
-    private const float Beat = 60f / Bpm;
-    private const int Bars = 8;
-    public const float MusicLength = Bars * 4 * Beat;
+    private const float Beat = 60f / SoundClips.MusicBeatsPerMinute;
+    private const int Bars = SoundClips.MusicBars;
 
     public static IEnumerable<string> Names => Lengths.Keys;
 

@@ -21,7 +21,8 @@ internal static class CommandLine
     public const string Usage = """
         Usage: JigsawSquad [options]   (from source: ./play.sh [options])
 
-          --level N          start on level N (default: the level reached, as the saved progress holds it)
+          --level N          start on level N, counted from 1 as the game shows it (default: the level reached,
+                             as the saved progress holds it)
           --showroom         open the showroom of every model and interface control
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen
@@ -87,7 +88,8 @@ internal static class CommandLine
                 case "--level":
                     {
                         string v = Value();
-                        if (error is null && TryInt(name, v, 0, int.MaxValue, out int level, out error)) o = o with { Level = level };
+                        // Counted from 1, as the HUD and the plates name levels; kept as the scene index.
+                        if (error is null && TryInt(name, v, 1, int.MaxValue, out int level, out error)) o = o with { Level = level - 1 };
                         break;
                     }
                 case "--frames":

@@ -22,7 +22,9 @@ internal static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Icons and sound clips are pure computation: made on workers while the window and the renderer get ready.
         var icons = WindowIcon.DrawInBackground();
+        var synthesis = settings.Audio ? Task.Run(SoundSynth.MakeAll) : null;
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         log.Drain();
         if (!Raylib.IsWindowReady())
@@ -42,7 +44,7 @@ internal static class WindowHost
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             renderer = new Renderer(settings.FontPath, log.Info);
-            var output = OpenAudio(settings.Audio, log);
+            var output = OpenAudio(synthesis, log);
             audio = new AudioDirector(output, log.Info);
             runtime.Input.Source = new RaylibInput();
             UpdateScreen(runtime);
@@ -102,17 +104,17 @@ internal static class WindowHost
         }
     }
 
-    private static ISoundOutput OpenAudio(bool wanted, HostLog log)
+    private static ISoundOutput OpenAudio(Task<Dictionary<string, float[]>>? synthesis, HostLog log)
     {
-        if (!wanted) return new SilentOutput();
+        if (synthesis is null) return new SilentOutput();
         long start = Stopwatch.GetTimestamp();
         AlsaQuiet.Install(log);
         RaylibSoundOutput? output;
-        using (RaylibLog.Quieted()) output = RaylibSoundOutput.TryOpen();
+        using (RaylibLog.Quieted()) output = RaylibSoundOutput.TryOpen(synthesis);
         log.Drain();
         if (output is not null)
         {
-            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips synthesised in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
+            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
             return output;
         }
         log.Info("No audio device; the game runs silent (volumes are kept).");

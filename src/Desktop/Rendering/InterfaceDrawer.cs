@@ -142,7 +142,9 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         var label = node.GetComponent<TextLabel>();
         if (label.IsAlive() && label!.Enabled)
         {
-            text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color), shadow: placement.IsWorld);
+            var outline = label.Outline.A > 0f ? tint.Apply(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
+            text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color),
+                shadow: placement.IsWorld && outline is null, outline: outline);
             drew = true;
         }
         if (drew) ElementsDrawn++;

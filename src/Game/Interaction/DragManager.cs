@@ -24,14 +24,13 @@ public sealed class DragManager : Component
     private const float PunchElasticity = 0.2f;
     private static readonly Vector3 PunchScale = Vector3.One / -3f;
 
-#pragma warning disable CS0414 // kept for the scene's game state; no drag step reads it
-    private GameManager _gm = null!;
-#pragma warning restore CS0414
     private MergeManager _merge = null!;
     private Camera _cam = null!;
     private SceneNode? objectToMove;
     public SceneNode vfx = null!;
     private SceneNode? vfxSpawned;
+    /// <summary>Plays on every merge with the effect; scenes without sound leave it unset.</summary>
+    public AudioSource? mergeSound;
     private bool _isDragging;
     private Vector3 offset;
     private Vector3 screenPoint;
@@ -46,7 +45,6 @@ public sealed class DragManager : Component
 
     protected override void OnCreated()
     {
-        _gm = GameManager.Instance;
         _merge = GetComponent<MergeManager>()!;
         _cam = Runtime.MainCamera!;
         // Looked up, not made: a workshop without a squad (a test rig) holds objects all the same.
@@ -159,6 +157,7 @@ public sealed class DragManager : Component
 
     private void PlayMergeEffect(SceneNode targetTransform)
     {
+        mergeSound?.Play();
         if (vfxSpawned.IsAlive())
         {
             vfxSpawned.Position = targetTransform.Position;

@@ -4,6 +4,7 @@ using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Levels;
@@ -38,7 +39,6 @@ internal static partial class BattlefieldBuilder
     /// <summary>The templates a level's units are cloned from, made once per scene build.</summary>
     private sealed class UnitTemplates
     {
-        public readonly BattleSounds Sounds;
         public readonly SceneNode DamageText;
         public readonly SceneNode SquadShot;
         public readonly SceneNode EnemyShot;
@@ -50,30 +50,29 @@ internal static partial class BattlefieldBuilder
         public readonly SceneNode Box;
         public readonly SceneNode Boss;
 
-        public UnitTemplates(LevelTuning tuning, BattleSounds sounds)
+        public UnitTemplates(LevelTuning tuning)
         {
-            Sounds = sounds;
             DamageText = Popups.DamageNumber().Root;
             DamageText.AddComponent<LookAt>();
             var impact = Effects.Impact();
-            sounds.PlayOnCreate(impact, sounds.Hit, 0.35f);
-            SquadShot = Shot(ShotModel.Squad().Root, Layers.Default, 14f, 1.6f, impact, sounds, 0.2f);
-            EnemyShot = Shot(ShotModel.Enemy().Root, GameLayers.EnemyShot, 8f, 2.2f, impact, sounds, 0.12f);
-            BossShot = Shot(ShotModel.Boss().Root, GameLayers.EnemyShot, 8f, 2.5f, impact, sounds, 0.3f);
+            SoundClips.PlayOnCreate(impact, SoundClips.Hit, 0.35f);
+            SquadShot = Shot(ShotModel.Squad().Root, Layers.Default, 14f, 1.6f, impact, 0.2f);
+            EnemyShot = Shot(ShotModel.Enemy().Root, GameLayers.EnemyShot, 8f, 2.2f, impact, 0.12f);
+            BossShot = Shot(ShotModel.Boss().Root, GameLayers.EnemyShot, 8f, 2.5f, impact, 0.3f);
             PickUps = [.. Enumerable.Range(0, BoardBuilder.ObjectLevels).Select(PickUp)];
             Enemy = EnemyTemplate(tuning, this);
             Box = BoxTemplate(tuning, this);
             Boss = BossTemplate(tuning, this);
         }
 
-        private static SceneNode Shot(SceneNode root, int layer, float speed, float lifetime, SceneNode impact, BattleSounds sounds, float volume)
+        private static SceneNode Shot(SceneNode root, int layer, float speed, float lifetime, SceneNode impact, float volume)
         {
             root.Layer = layer; // the squad's shots are moved to their own layer as they leave
             var projectile = root.AddComponent<Projectile>();
             projectile._speed = speed;
             projectile._lifetime = lifetime;
             projectile._impactTemplate = impact;
-            sounds.PlayOnCreate(root, sounds.Shot, volume);
+            SoundClips.PlayOnCreate(root, SoundClips.Shot, volume);
             return root;
         }
 
@@ -151,7 +150,7 @@ internal static partial class BattlefieldBuilder
         parts.HealthBar.Node.AddComponent<LookAt>();
         // The broken crate is shown when the box breaks: its splinters and crack start with it.
         Effects.BoxBreak().SetParent(parts.Broken, worldPositionStays: false);
-        kit.Sounds.PlayOnCreate(parts.Broken, kit.Sounds.BoxBreak, 0.8f);
+        SoundClips.PlayOnCreate(parts.Broken, SoundClips.BoxBreak, 0.8f);
         return parts.Root;
     }
 
@@ -170,7 +169,7 @@ internal static partial class BattlefieldBuilder
         boss._projectileTemplate = kit.BossShot;
         boss._projectileSpawnPos = parts.Muzzle;
         boss._attackCooldown = BossCooldown;
-        kit.Sounds.PlayOnCreate(parts.Root, kit.Sounds.Boss, 1f);
+        SoundClips.PlayOnCreate(parts.Root, SoundClips.Boss, 1f);
         return parts.Root;
     }
 

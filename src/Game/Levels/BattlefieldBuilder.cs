@@ -47,15 +47,14 @@ internal static partial class BattlefieldBuilder
 
     public static void Build(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, SquadMemberParts firstMember, SceneNode canvas)
     {
-        var sounds = new BattleSounds();
         BuildField(runtime);
         squad.Node.Position = SquadStart;
         FollowWithCamera(runtime, squad.Node);
 
-        var kit = new UnitTemplates(tuning, sounds);
+        var kit = new UnitTemplates(tuning);
         ArmMember(firstMember, kit);
         var collector = firstMember.Root.AddComponent<Collectable>();
-        collector.objectsTemplate = PickedObjectTemplate(sounds);
+        collector.objectsTemplate = PickedObjectTemplate();
         squad.humanTemplate = MemberTemplate(kit);
         squad.damageText = kit.DamageText;
         squad.boss = kit.Boss;
@@ -63,7 +62,7 @@ internal static partial class BattlefieldBuilder
         PlaceEnemies(runtime, tuning, squad, kit);
         PlaceBoxes(runtime, tuning, squad, kit);
         (squad._healthBar, squad._expBar) = SquadBars(canvas);
-        AddSoundCues(runtime, sounds);
+        AddSoundCues(runtime);
     }
 
     private static void FollowWithCamera(SceneRuntime runtime, SceneNode squad)
@@ -83,50 +82,20 @@ internal static partial class BattlefieldBuilder
     }
 
     /// <summary>A board object that chimes as a pick-up places it.</summary>
-    private static SceneNode PickedObjectTemplate(BattleSounds sounds)
+    private static SceneNode PickedObjectTemplate()
     {
         var template = BoardBuilder.CreateObjectTemplate(BoardBuilder.LevelSprites());
-        sounds.PlayOnCreate(template, sounds.PickUp, 0.8f);
+        SoundClips.PlayOnCreate(template, SoundClips.PickUp, 0.8f);
         return template;
     }
 
-    private static void AddSoundCues(SceneRuntime runtime, BattleSounds sounds)
+    private static void AddSoundCues(SceneRuntime runtime)
     {
         var node = runtime.CreateNode("Sound Cues");
         var cues = node.AddComponent<BattlefieldSoundCues>();
-        cues.coin = sounds.Source(node, sounds.Coin, 0.6f);
-        cues.levelUp = sounds.Source(node, sounds.LevelUp, 0.9f);
-        cues.win = sounds.Source(node, sounds.Win, 1f);
-        cues.lose = sounds.Source(node, sounds.Lose, 1f);
-    }
-}
-
-/// <summary>The host's synthesised sounds by name, and the sources that play them.</summary>
-internal sealed class BattleSounds
-{
-    public readonly AudioClip Shot = new("shot", 0.15f);
-    public readonly AudioClip Hit = new("hit", 0.2f);
-    public readonly AudioClip Coin = new("coin", 0.3f);
-    public readonly AudioClip LevelUp = new("levelup", 0.8f);
-    public readonly AudioClip BoxBreak = new("boxbreak", 0.5f);
-    public readonly AudioClip PickUp = new("pickup", 0.4f);
-    public readonly AudioClip Boss = new("boss", 1.5f);
-    public readonly AudioClip Win = new("win", 1.5f);
-    public readonly AudioClip Lose = new("lose", 1.2f);
-
-    public AudioSource Source(SceneNode node, AudioClip clip, float volume)
-    {
-        var source = node.AddComponent<AudioSource>();
-        source.Clip = clip;
-        source.Volume = volume;
-        return source;
-    }
-
-    /// <summary>A source that plays when its node first becomes live in the scene (a clone, or a child shown later).</summary>
-    public AudioSource PlayOnCreate(SceneNode node, AudioClip clip, float volume)
-    {
-        var source = Source(node, clip, volume);
-        source.PlayOnCreate = true;
-        return source;
+        cues.coin = SoundClips.Source(node, SoundClips.Coin, 0.6f);
+        cues.levelUp = SoundClips.Source(node, SoundClips.LevelUp, 0.9f);
+        cues.win = SoundClips.Source(node, SoundClips.Win, 1f);
+        cues.lose = SoundClips.Source(node, SoundClips.Lose, 1f);
     }
 }

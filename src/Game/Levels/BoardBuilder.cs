@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Models;
@@ -51,6 +52,7 @@ internal static class BoardBuilder
         var board = InterfaceNodes.Rect(canvas, "Board", LevelUi.FromBottomLeft(LevelUi.Reference.X / 2f, centreY), new Vector2(width, height));
         board.AddImage(Sprite.Of("board", SpriteShape.RoundedRectangle, BoardPanel));
         var manager = board.AddComponent<SlotManager>();
+        manager.mergeSound = SoundClips.Source(board, SoundClips.Merge, 0.7f);
 
         var slotSprite = Sprite.Of("slot", SpriteShape.Slot, SlotFill, new Color(0.35f, 0.42f, 0.6f));
         var markerSprite = Sprite.Of("slot marker", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.16f), glyph: "+",

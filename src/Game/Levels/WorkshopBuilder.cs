@@ -91,6 +91,7 @@ public static class WorkshopBuilder
         merge.objectTemplates = templates;
         var drag = root.AddComponent<DragManager>();
         drag.vfx = Effects.Merge();
+        drag.mergeSound = SoundClips.Source(root, SoundClips.Merge, 0.7f);
 
         var slotRow = r.CreateNode("Slots", root);
         var slots = new List<SceneNode>();

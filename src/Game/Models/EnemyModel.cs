@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Models;
@@ -28,8 +29,8 @@ public static class EnemyModel
         muzzle.SetPositionAndRotation(marker.Position, marker.Rotation);
 
         var animator = root.AddComponent<AnimationController>();
-        animator.SetBool("Idle", false);
-        animator.SetBool("Attack", false);
+        animator.SetBool(EnemyManager.IdleParameter, false);
+        animator.SetBool(EnemyManager.AttackParameter, false);
         animator.Avatar = SharedAvatar;
         var rig = root.AddComponent<ProceduralRig>();
         rig.Init(RigStyle.Enemy, animator, [RigBones.From(bones, body, marker)], muzzle);

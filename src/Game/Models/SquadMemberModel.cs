@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Models;
@@ -66,8 +67,8 @@ public static class SquadMemberModel
         muzzle.SetPositionAndRotation(markers[shownCostume].Position, markers[shownCostume].Rotation);
 
         var animator = root.AddComponent<AnimationController>();
-        animator.SetBool("run", false);
-        animator.SetBool("attack", false);
+        animator.SetBool(SquadMember.Run, false);
+        animator.SetBool(SquadMember.Attack, false);
         animator.Avatar = SharedAvatars[shownCostume];
 
         var rig = root.AddComponent<ProceduralRig>();

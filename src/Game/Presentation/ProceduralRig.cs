@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Models;
 
 namespace JigsawSquad.Game.Presentation;
@@ -98,11 +99,11 @@ public sealed class ProceduralRig : Component
         switch (Style)
         {
             case RigStyle.Squad:
-                return (c.IsAlive() && c.GetBool("run"), false, c.IsAlive() && c.GetBool("attack"));
+                return (c.IsAlive() && c.GetBool(SquadMember.Run), false, c.IsAlive() && c.GetBool(SquadMember.Attack));
             case RigStyle.Enemy:
             {
-                bool attack = c.IsAlive() && c.GetBool("Attack");
-                bool idle = c.IsAlive() && c.GetBool("Idle");
+                bool attack = c.IsAlive() && c.GetBool(EnemyManager.AttackParameter);
+                bool idle = c.IsAlive() && c.GetBool(EnemyManager.IdleParameter);
                 return (!attack && !idle, attack, attack);
             }
             default:

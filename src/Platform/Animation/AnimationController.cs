@@ -28,4 +28,21 @@ public sealed class AnimationController : Component
     public IReadOnlyDictionary<string, bool> Parameters => _bools;
 
     internal override void Attach(SceneRuntime runtime) => runtime.Registry.AddIkTarget(this);
+
+    // The components of this node that take the inverse-kinematics pass, found again only when the node's
+    // components change: the pass then reads only them, not every component of every animated node.
+    private readonly List<Component> _ikReceivers = [];
+    private long _ikReceiversVersion = -1;
+
+    internal List<Component> IkReceivers()
+    {
+        if (_ikReceiversVersion != Node.ComponentsVersion)
+        {
+            _ikReceivers.Clear();
+            foreach (var c in Node.ComponentList)
+                if (c.Info is { HasIkPass: true }) _ikReceivers.Add(c);
+            _ikReceiversVersion = Node.ComponentsVersion;
+        }
+        return _ikReceivers;
+    }
 }

@@ -17,7 +17,25 @@ public enum CanvasMode { Screen, World }
 /// </summary>
 public sealed class Canvas : Component
 {
-    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+    public CanvasMode Mode
+    {
+        get => _mode;
+        set
+        {
+            if (_mode == value) return;
+            _mode = value;
+            if (Node is { Runtime: { } runtime }) runtime.Interface.NoteHierarchyChange(Node);
+        }
+    }
+
+    private CanvasMode _mode = CanvasMode.Screen;
+
+    // The interface system's bookkeeping: the outermost canvas as of a version of the tree, and whether the subtree
+    // of a world canvas changed since its last layout (and the frame it was laid out in).
+    internal Canvas? Outermost;
+    internal int OutermostVersion = -1;
+    internal bool LayoutDirty = true;
+    internal Vector2 LaidOutSize, LaidOutPivot;
     public Vector2 ReferenceResolution { get; set; } = new(540, 960);
     /// <summary>Drawing order among screen canvases: higher is drawn later, on top. Equal orders follow the tree.</summary>
     public int SortOrder { get; set; }
@@ -34,10 +52,19 @@ public sealed class Canvas : Component
     /// <summary>A screen canvas with no canvas above it: the interface system places it over the window.</summary>
     public bool IsPlacedOnScreen => Mode == CanvasMode.Screen && Node.Parent?.GetComponentInParent<Canvas>() is null;
 
-    internal override void Attach(SceneRuntime runtime) => runtime.Interface.AddCanvas(this);
-    internal override void Detach(SceneRuntime runtime) => runtime.Interface.RemoveCanvas(this);
+    internal override void Attach(SceneRuntime runtime)
+    {
+        runtime.Interface.AddCanvas(this);
+        runtime.Interface.NoteHierarchyChange(Node);
+    }
+
+    internal override void Detach(SceneRuntime runtime)
+    {
+        runtime.Interface.RemoveCanvas(this);
+        runtime.Interface.NoteHierarchyChange(Node);
+    }
 
     // Scene data is complete by now (creation runs after the build), so the first frame's starts already see the
     // canvas placed and scaled for the window.
-    protected internal override void OnCreated() => Runtime.Interface.LayOutCanvases();
+    protected internal override void OnCreated() => Runtime.Interface.LayOutNewCanvas(this);
 }

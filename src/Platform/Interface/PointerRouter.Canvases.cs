@@ -9,7 +9,24 @@ public sealed partial class PointerRouter
     private readonly List<Canvas> _screenOrder = [];
 
     /// <summary>Every canvas of the loaded scene, in creation order.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            DropDestroyedCanvases();
+            return _canvases;
+        }
+    }
+
+    // Destroyed canvases leave the list lazily: a fight destroys damage numbers among thousands of health bars.
+    private int _destroyedCanvases;
+
+    private void DropDestroyedCanvases()
+    {
+        if (_destroyedCanvases == 0) return;
+        _destroyedCanvases = 0;
+        _canvases.RemoveAll(static c => c.IsDestroyed);
+    }
 
     /// <summary>
     /// The placed screen canvases that are drawn, in drawing order (by sort order, then tree order): the later one
@@ -19,9 +36,10 @@ public sealed partial class PointerRouter
 
     internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
 
+    /// <summary>The canvas is being destroyed.</summary>
     internal void RemoveCanvas(Canvas canvas)
     {
-        _canvases.Remove(canvas);
+        _destroyedCanvases++;
         _screenOrder.Remove(canvas);
     }
 
@@ -31,11 +49,12 @@ public sealed partial class PointerRouter
     /// </summary>
     public void LayOutCanvases()
     {
+        DropDestroyedCanvases();
         _screenOrder.Clear();
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsAlive()) continue;
-            if (canvas.IsPlacedOnScreen)
+            if (IsPlaced(canvas))
             {
                 Place(canvas);
                 if (canvas.Enabled && canvas.Node.ActiveInHierarchy) _screenOrder.Add(canvas);
@@ -44,18 +63,94 @@ public sealed partial class PointerRouter
         // Inner canvases and world canvases take the factor of the outermost canvas they are in.
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsAlive() || canvas.IsPlacedOnScreen) continue;
-            var outer = OutermostCanvas(canvas);
+            if (!canvas.IsAlive() || IsPlaced(canvas)) continue;
+            var outer = OutermostOf(canvas);
             canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
         }
         SortByDrawOrder(_screenOrder);
 
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsAlive() || OutermostCanvas(canvas) != canvas) continue;
+            if (!canvas.IsAlive() || OutermostOf(canvas) != canvas) continue;
             Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+            // A world canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same
+            // frame would come out the same: nothing would shift. Screen canvases follow the window every frame.
+            if (canvas.Mode == CanvasMode.World && !canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot)
+                continue;
+            canvas.LayoutDirty = false;
+            canvas.LaidOutSize = size;
+            canvas.LaidOutPivot = pivot;
             KeepAnchored(canvas.Node, size, pivot);
         }
+    }
+
+    /// <summary>
+    /// Lays out a canvas that has just been created. A world canvas of its own (a health bar, a damage number: made
+    /// many times a second in a fight) changes nothing for the others, so only it and the canvases inside it are laid
+    /// out; any other canvas can change the placement and order of the rest, so all are.
+    /// </summary>
+    internal void LayOutNewCanvas(Canvas canvas)
+    {
+        if (canvas.Mode != CanvasMode.World || OutermostOf(canvas) != canvas || HasScreenCanvasBelow(canvas.Node))
+        {
+            LayOutCanvases();
+            return;
+        }
+        SetWorldFactorBelow(canvas.Node);
+        Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+        canvas.LayoutDirty = false;
+        canvas.LaidOutSize = size;
+        canvas.LaidOutPivot = pivot;
+        KeepAnchored(canvas.Node, size, pivot);
+    }
+
+    private static bool HasScreenCanvasBelow(SceneNode node)
+    {
+        foreach (var child in node.ChildList)
+        {
+            if (child.GetComponent<Canvas>() is { Mode: CanvasMode.Screen }) return true;
+            if (HasScreenCanvasBelow(child)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every canvas in an outermost world canvas has the factor 1, as the full layout gives it.</summary>
+    private static void SetWorldFactorBelow(SceneNode node)
+    {
+        if (node.GetComponent<Canvas>() is { } canvas && canvas.IsAlive()) canvas.ScaleFactor = 1f;
+        foreach (var child in node.ChildList) SetWorldFactorBelow(child);
+    }
+
+    // Counts changes of the tree that can change which canvas is outermost: parents and canvases coming and going.
+    private int _treeVersion;
+
+    /// <summary>
+    /// <paramref name="node"/> is about to change its parent, or just did, or a canvas on it came, went or changed
+    /// mode: the outermost canvases are found again, and the canvases above it lay out again.
+    /// </summary>
+    internal void NoteHierarchyChange(SceneNode? node)
+    {
+        _treeVersion++;
+        NoteLayoutChange(node);
+    }
+
+    /// <summary>A rectangle on <paramref name="node"/> changed: every canvas on it or above it lays out again.</summary>
+    internal static void NoteLayoutChange(SceneNode? node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<Canvas>() is { } canvas) canvas.LayoutDirty = true;
+    }
+
+    private bool IsPlaced(Canvas canvas) => canvas.Mode == CanvasMode.Screen && OutermostOf(canvas) == canvas;
+
+    private Canvas OutermostOf(Canvas canvas)
+    {
+        if (canvas.OutermostVersion != _treeVersion || canvas.Outermost is null)
+        {
+            canvas.Outermost = OutermostCanvas(canvas);
+            canvas.OutermostVersion = _treeVersion;
+        }
+        return canvas.Outermost;
     }
 
     /// <summary>Keeps every rectangle below <paramref name="node"/> at its anchored position in its parent's current frame.</summary>

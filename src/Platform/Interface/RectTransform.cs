@@ -22,11 +22,43 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get; set; } = Centre;
-    public Vector2 AnchorMax { get; set; } = Centre;
-    public Vector2 Pivot { get; set; } = Centre;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Change(ref _anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Change(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
+
     /// <summary>Size in reference units when the anchors coincide; added to the anchors' span when they stretch.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Change(ref _sizeDelta, value);
+    }
+
+    private Vector2 _anchorMin = Centre, _anchorMax = Centre, _pivot = Centre, _sizeDelta = new(100, 100);
+
+    /// <summary>The canvases above must lay out again: they skip the layout of a world canvas while nothing in it changed.</summary>
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        if (Node is { Runtime: not null }) PointerRouter.NoteLayoutChange(Node);
+    }
+
+    internal override void Attach(SceneRuntime runtime) => PointerRouter.NoteLayoutChange(Node);
+    internal override void Detach(SceneRuntime runtime) => PointerRouter.NoteLayoutChange(Node);
 
     /// <summary>Width and height of the rectangle in reference units.</summary>
     public Vector2 Size => SizeWithin(FrameOf(Node.Parent, out _));

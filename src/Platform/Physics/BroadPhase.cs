@@ -10,6 +10,7 @@ internal readonly record struct ProxyPair(ColliderProxy A, ColliderProxy B)
 /// <summary>
 /// Finds the collider pairs worth an exact test, and walks ray candidates nearest first. Holds every registered
 /// collider, present or not: presence is tested by the callers, so switching a node off and on costs nothing here.
+/// A removed proxy is marked <see cref="ColliderProxy.Removed"/> before <see cref="Remove"/> is called.
 /// </summary>
 internal interface IBroadPhase
 {
@@ -17,12 +18,18 @@ internal interface IBroadPhase
     void Remove(ColliderProxy proxy);
     void Clear();
 
-    /// <summary>Takes the proxies' refreshed shapes into account.</summary>
+    /// <summary>Some proxies' shapes were refreshed: rays must see them.</summary>
+    void ShapesChanged(IReadOnlyList<ColliderProxy> proxies);
+
+    /// <summary>Takes the proxies' refreshed shapes and their step flags (TakesPart, IsTrigger, HasBody) into account for pairs.</summary>
     void Update(IReadOnlyList<ColliderProxy> proxies);
 
     /// <summary>Appends every pair whose bounds (grown by the margin) overlap; each pair once.</summary>
     void FindPairs(List<ProxyPair> pairs, float margin);
 
-    /// <summary>Offers the query every proxy whose bounds the ray may reach before the query's current best hit.</summary>
-    void Raycast(RayQuery query);
+    /// <summary>
+    /// Offers the query every proxy whose bounds the ray may reach before the query's current best hit;
+    /// <paramref name="proxies"/> are all the present ones, for a broad phase that rebuilds from them.
+    /// </summary>
+    void Raycast(RayQuery query, IReadOnlyList<ColliderProxy> proxies);
 }

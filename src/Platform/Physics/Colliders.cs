@@ -90,4 +90,8 @@ public sealed class CapsuleCollider : Collider
 public sealed class RigidBody : Component
 {
     public bool IsKinematic { get; set; } = true;
+
+    // Colliders below look their body up again only after such a change.
+    internal override void Attach(SceneRuntime runtime) => runtime.Physics.NoteBodyChange();
+    internal override void Detach(SceneRuntime runtime) => runtime.Physics.NoteBodyChange();
 }

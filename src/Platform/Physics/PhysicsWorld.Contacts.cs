@@ -8,7 +8,6 @@ public sealed partial class PhysicsWorld
     private readonly List<ProxyPair> _candidates = [];
     private readonly List<ProxyPair> _began = [];
     private readonly List<Component> _receivers = [];
-    private int _stepStamp;
 
     /// <summary>The pairs that began to touch in the last step, in delivery order (diagnostics and tests).</summary>
     internal IReadOnlyList<ProxyPair> BeganLastStep => _began;
@@ -24,15 +23,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectContacts()
     {
-        _stepStamp++;
-        Synchronize();
+        RefreshShapes(always: true);
         foreach (var proxy in _proxies)
         {
             proxy.TakesPart = proxy.IsPresent;
             if (!proxy.TakesPart) continue;
             proxy.IsTrigger = proxy.Collider.IsTrigger;
             proxy.Layer = proxy.Collider.Node.Layer;
+            proxy.HasBody = proxy.BodyFor(_bodyVersion) is not null;
         }
+        _broadPhase.Update(_proxies);
 
         _candidates.Clear();
         _broadPhase.FindPairs(_candidates, ContactMargin);
@@ -61,8 +61,8 @@ public sealed partial class PhysicsWorld
         if (!a.TakesPart || !b.TakesPart) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
         if (!LayersTouch(a.Layer, b.Layer)) return false;
-        var bodyA = a.BodyFor(_stepStamp);
-        var bodyB = b.BodyFor(_stepStamp);
+        var bodyA = a.BodyFor(_bodyVersion);
+        var bodyB = b.BodyFor(_bodyVersion);
         if (bodyA is null && bodyB is null) return false;
         // Two colliders of one body are parts of one thing, not a contact.
         return bodyA != bodyB;

@@ -11,11 +11,11 @@ public sealed partial class PhysicsWorld
         hit = default;
         float length = ray.Direction.Length();
         if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z)) return false;
-        if (_syncedChanges != _changes) Synchronize();
+        RefreshShapes();
 
         Vector3 direction = ray.Direction / length;
         _query.Begin(ray.Origin, direction, maxDistance, layerMask, RaysHitTriggers);
-        _broadPhase.Raycast(_query);
+        _broadPhase.Raycast(_query, _proxies);
         if (_query.Best is not { } best) return false;
 
         float distance = _query.BestDistance;

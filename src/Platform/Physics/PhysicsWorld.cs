@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
         _broadPhase = broadPhase;
         foreach (var proxy in _proxies) broadPhase.Add(proxy);
         NoteChange();
+        _bodyVersion++;
     }
 
     /// <summary>Every layer touches every other, until scene data says otherwise.</summary>
@@ -56,7 +57,17 @@ public sealed partial class PhysicsWorld
     /// Volumes closer than this (world units) count as touching, so pieces laid exactly side by side report their
     /// contact whatever the rounding of their positions.
     /// </summary>
-    public float ContactMargin { get; set; } = 1e-3f;
+    public float ContactMargin
+    {
+        get => _contactMargin;
+        set
+        {
+            _contactMargin = value;
+            NoteChange(); // the shapes' bounds carry the margin
+        }
+    }
+
+    private float _contactMargin = 1e-3f;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -79,7 +90,7 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         if (_proxyOf.ContainsKey(c)) return;
-        var proxy = new ColliderProxy(c, _nextId++) { TreeMargin = ContactMargin };
+        var proxy = new ColliderProxy(c, _nextId++) { Index = _proxies.Count };
         proxy.Refresh();
         _colliders.Add(c);
         _proxies.Add(proxy);
@@ -88,14 +99,30 @@ public sealed partial class PhysicsWorld
         NoteChange();
     }
 
+    /// <summary>Constant time: the last collider takes the removed one's place (the order of the lists means nothing).</summary>
     internal void Remove(Collider c)
     {
         if (!_proxyOf.Remove(c, out var proxy)) return;
-        _colliders.Remove(c);
-        _proxies.Remove(proxy);
+        int index = proxy.Index, last = _proxies.Count - 1;
+        if (index != last)
+        {
+            var moved = _proxies[last];
+            _proxies[index] = moved;
+            _colliders[index] = moved.Collider;
+            moved.Index = index;
+        }
+        _proxies.RemoveAt(last);
+        _colliders.RemoveAt(last);
+        proxy.Removed = true;
         _broadPhase.Remove(proxy);
         NoteChange();
     }
+
+    // Counts the changes that can give a collider another rigid body: bodies coming and going, nodes changing parent.
+    private int _bodyVersion;
+
+    /// <summary>A rigid body joined or left the scene, or a scene node changed its parent.</summary>
+    internal void NoteBodyChange() => _bodyVersion++;
 
     internal void Clear()
     {
@@ -105,6 +132,7 @@ public sealed partial class PhysicsWorld
         _broadPhase.Clear();
         _touching.Clear();
         NoteChange();
+        _bodyVersion++;
     }
 
     /// <summary>A node moved, or a collider changed its size, centre or kind.</summary>
@@ -117,20 +145,16 @@ public sealed partial class PhysicsWorld
         NoteChange();
     }
 
-    /// <summary>Brings every world shape and the broad phase up to date.</summary>
-    private void Synchronize()
+    /// <summary>
+    /// Brings every world shape up to date, and tells the broad phase's rays when any moved. Rays skip it while no
+    /// node of the scene moved since; a step always looks (a collider's node may live outside any scene).
+    /// </summary>
+    private void RefreshShapes(bool always = false)
     {
-        float margin = ContactMargin;
-        foreach (var proxy in _proxies)
-        {
-            if (proxy.TreeMargin != margin)
-            {
-                proxy.TreeMargin = margin;
-                proxy.ShapeDirty = true;
-            }
-            proxy.Refresh();
-        }
-        _broadPhase.Update(_proxies);
+        if (!always && _syncedChanges == _changes) return;
+        bool moved = false;
+        foreach (var proxy in _proxies) moved |= proxy.Refresh();
+        if (moved) _broadPhase.ShapesChanged(_proxies);
         _syncedChanges = _changes;
     }
 

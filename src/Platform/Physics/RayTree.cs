@@ -3,12 +3,18 @@ using System.Numerics;
 namespace JigsawSquad.Platform;
 
 /// <summary>
-/// A bounding-volume hierarchy over the colliders' bounds for ray casts, built from scratch (midpoint splits along the
-/// widest axis of the centres) when a ray follows a change; walked nearest child first so that far boxes are cut early.
+/// A bounding-volume hierarchy over the colliders' bounds for ray casts (midpoint splits along the widest axis of the
+/// centres), walked nearest child first so that far boxes are cut early. Moving colliders only refit the boxes of the
+/// tree they are in; colliders added since the build wait in a short list tested one by one, removed ones are skipped.
+/// The tree is built anew when those lists grow long or the refitted boxes have swollen well past their built size.
 /// </summary>
 internal sealed class RayTree
 {
     private const int LeafSize = 4;
+    /// <summary>Added colliders tested one by one, at most this many or an eighth of the tree, before a rebuild.</summary>
+    private const int MinLooseLimit = 16;
+    /// <summary>Refitted boxes whose total area passes this multiple of the built one make the walk slow: rebuild.</summary>
+    private const float SwellLimit = 1.6f;
 
     /// <summary>
     /// A collider's bounds and its index in <see cref="_proxies"/>: most leaves are rejected without touching the
@@ -33,16 +39,43 @@ internal sealed class RayTree
     private Node[] _nodes = new Node[64];
     private int _nodeCount;
     private Item[] _items = [];
+    private int _itemCount;
     private ColliderProxy[] _proxies = [];
     private Vector3[] _centres = [];
+
+    private readonly List<ColliderProxy> _loose = [];
+    private int _removedInTree;
     private bool _stale = true;
+    private bool _moved;
+    private float _builtArea;
 
     public void MarkStale() => _stale = true;
 
+    /// <summary>Colliders' shapes changed: the boxes are refitted before the next ray.</summary>
+    public void MarkMoved() => _moved = true;
 
-    public void Raycast(List<ColliderProxy> proxies, RayQuery query)
+    public void Add(ColliderProxy proxy)
+    {
+        if (_stale) return;
+        _loose.Add(proxy);
+        if (_loose.Count > Math.Max(MinLooseLimit, _itemCount / 8)) _stale = true;
+    }
+
+    /// <summary>The proxy is already marked removed; it is skipped until the next build.</summary>
+    public void Remove(ColliderProxy proxy)
+    {
+        if (_stale) return;
+        if (_loose.Remove(proxy)) return;
+        if (++_removedInTree > Math.Max(MinLooseLimit, _itemCount / 4)) _stale = true;
+    }
+
+    public void Raycast(IReadOnlyList<ColliderProxy> proxies, RayQuery query)
     {
         if (_stale) Build(proxies);
+        else if (_moved) Refit();
+
+        foreach (var proxy in _loose)
+            if (query.Reaches(proxy.Shape.Min, proxy.Shape.Max)) query.Offer(proxy);
         if (_nodeCount == 0) return;
 
         // Each entry carries where the ray enters the node, so a node pushed before a nearer hit was found is dropped unopened.
@@ -60,7 +93,11 @@ internal sealed class RayTree
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
                     ref readonly var item = ref _items[i];
-                    if (query.Reaches(item.Min, item.Max)) query.Offer(_proxies[item.Proxy]);
+                    if (query.Reaches(item.Min, item.Max))
+                    {
+                        var proxy = _proxies[item.Proxy];
+                        if (!proxy.Removed) query.Offer(proxy);
+                    }
                 }
                 continue;
             }
@@ -78,27 +115,98 @@ internal sealed class RayTree
         }
     }
 
-    private void Build(List<ColliderProxy> proxies)
+    /// <summary>Takes the current bounds of every collider into the tree's boxes, keeping its shape.</summary>
+    private void Refit()
+    {
+        _moved = false;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            ref readonly var shape = ref _proxies[item.Proxy].Shape;
+            item.Min = shape.Min;
+            item.Max = shape.Max;
+        }
+        // Children always come after their parent, so a backward pass sees both children before the parent.
+        float area = 0f;
+        for (int n = _nodeCount - 1; n >= 0; n--)
+        {
+            ref var node = ref _nodes[n];
+            Vector3 min, max;
+            if (node.Count > 0)
+            {
+                min = new Vector3(float.PositiveInfinity);
+                max = new Vector3(float.NegativeInfinity);
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                {
+                    min = Vector3.MinNative(min, _items[i].Min);
+                    max = Vector3.MaxNative(max, _items[i].Max);
+                }
+            }
+            else
+            {
+                min = Vector3.MinNative(_nodes[node.Start].Min, _nodes[node.Right].Min);
+                max = Vector3.MaxNative(_nodes[node.Start].Max, _nodes[node.Right].Max);
+            }
+            node.Min = min;
+            node.Max = max;
+            area += SurfaceArea(min, max);
+        }
+        if (area > _builtArea * SwellLimit) Build(_proxies.AsSpan(0, _itemCount));
+    }
+
+    private static float SurfaceArea(Vector3 min, Vector3 max)
+    {
+        Vector3 d = Vector3.MaxNative(max - min, Vector3.Zero);
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    private void Build(IReadOnlyList<ColliderProxy> proxies)
+    {
+        int n = 0;
+        if (_proxies.Length < proxies.Count) _proxies = new ColliderProxy[Math.Max(proxies.Count, _proxies.Length * 2)];
+        for (int i = 0; i < proxies.Count; i++) _proxies[n++] = proxies[i];
+        Build(n);
+    }
+
+    /// <summary>Rebuilds from the proxies of the current tree that were not removed (the added ones are in the world's list).</summary>
+    private void Build(ReadOnlySpan<ColliderProxy> current)
+    {
+        int n = 0;
+        for (int i = 0; i < current.Length; i++)
+            if (!current[i].Removed) _proxies[n++] = current[i];
+        foreach (var proxy in _loose)
+        {
+            if (n == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+            _proxies[n++] = proxy;
+        }
+        Build(n);
+    }
+
+    private void Build(int n)
     {
         _stale = false;
-        int n = proxies.Count;
+        _moved = false;
+        _loose.Clear();
+        _removedInTree = 0;
+        _itemCount = n;
         _nodeCount = 0;
+        Array.Clear(_proxies, n, _proxies.Length - n); // let go of colliders that left
+        _builtArea = 0f;
         if (n == 0) return;
         if (_items.Length < n)
         {
             _items = new Item[n];
             _centres = new Vector3[n];
         }
-        if (_proxies.Length < n) _proxies = new ColliderProxy[Math.Max(n, _proxies.Length * 2)];
-        else Array.Clear(_proxies, n, _proxies.Length - n); // let go of colliders that left
         for (int i = 0; i < n; i++)
         {
-            _proxies[i] = proxies[i];
-            _items[i] = new Item { Min = proxies[i].Shape.Min, Max = proxies[i].Shape.Max, Proxy = i };
-            _centres[i] = (proxies[i].Shape.Min + proxies[i].Shape.Max) * 0.5f;
+            ref readonly var shape = ref _proxies[i].Shape;
+            _items[i] = new Item { Min = shape.Min, Max = shape.Max, Proxy = i };
+            _centres[i] = (shape.Min + shape.Max) * 0.5f;
         }
         if (_nodes.Length < 2 * n) _nodes = new Node[2 * n];
         BuildNode(0, n, depth: 0);
+        for (int i = 0; i < _nodeCount; i++) _builtArea += SurfaceArea(_nodes[i].Min, _nodes[i].Max);
     }
 
     private int BuildNode(int start, int count, int depth)

@@ -3,97 +3,160 @@ using System.Numerics;
 namespace JigsawSquad.Platform;
 
 /// <summary>
-/// The broad phase in use: every collider's bounds in one array sorted along x (insertion sort, since the order barely
-/// changes from one step to the next), pairs found by one sweep over contiguous memory. Rays go to a bounding-volume
-/// hierarchy rebuilt when a ray follows a change.
+/// The broad phase in use: every collider's bounds in one array sorted along the axis over which the colliders spread
+/// most (insertion sort, since the order barely changes from one step to the next), pairs found by one sweep over
+/// contiguous memory. A pair that could never make a contact (neither a trigger, or neither with a rigid body) is
+/// dropped in the sweep. Rays go to a bounding-volume hierarchy refitted when a ray follows a change.
 /// </summary>
 internal sealed class SweepAndPruneBroadPhase : IBroadPhase
 {
+    /// <summary>Another axis must spread this much more than the current one before the array is sorted along it.</summary>
+    private const float AxisSwitchRatio = 1.25f;
+
+    [Flags]
+    private enum Part : byte
+    {
+        None = 0,
+        Present = 1,
+        Trigger = 2,
+        Body = 4,
+    }
+
     private struct Entry
     {
         public Vector3 Min, Max;
         public ColliderProxy Proxy;
+        public Part Part;
     }
 
     private Entry[] _entries = new Entry[64];
     private int _count;
+    private int _removed;
+    private int _axis;
     private readonly RayTree _rays = new();
-    private readonly List<ColliderProxy> _all = [];
 
-    // Entries keep their sorted order across additions and removals: a shot fired or gone costs one shift, not a re-sort.
+    /// <summary>The axis the entries are sorted along: 0 x, 1 y, 2 z (for tests).</summary>
+    internal int SweepAxis => _axis;
+
+    // Entries keep their sorted order across additions and removals: a shot fired costs one insertion step at the
+    // next update, a shot gone is dropped by it, never a re-sort.
     public void Add(ColliderProxy proxy)
     {
         if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
         _entries[_count++] = new Entry { Min = proxy.Shape.Min, Max = proxy.Shape.Max, Proxy = proxy };
-        _all.Add(proxy);
-        _rays.MarkStale();
+        _rays.Add(proxy);
     }
 
+    /// <summary>Constant time: the proxy is marked removed and its entry dropped at the next update.</summary>
     public void Remove(ColliderProxy proxy)
     {
-        int index = 0;
-        while (index < _count && !ReferenceEquals(_entries[index].Proxy, proxy)) index++;
-        if (index < _count)
-        {
-            Array.Copy(_entries, index + 1, _entries, index, _count - index - 1);
-            _entries[--_count] = default;
-        }
-        _all.Remove(proxy);
-        _rays.MarkStale();
+        _removed++;
+        _rays.Remove(proxy);
     }
 
     public void Clear()
     {
         Array.Clear(_entries, 0, _count);
         _count = 0;
-        _all.Clear();
+        _removed = 0;
         _rays.MarkStale();
     }
 
+    public void ShapesChanged(IReadOnlyList<ColliderProxy> proxies) => _rays.MarkMoved();
+
     public void Update(IReadOnlyList<ColliderProxy> proxies)
     {
-        // Fresh bounds in the order of the last step, then a nearly sorted insertion sort.
+        DropRemoved();
         var entries = _entries.AsSpan(0, _count);
         for (int i = 0; i < entries.Length; i++)
         {
-            entries[i].Min = entries[i].Proxy.Shape.Min;
-            entries[i].Max = entries[i].Proxy.Shape.Max;
+            var proxy = entries[i].Proxy;
+            entries[i].Min = proxy.Shape.Min;
+            entries[i].Max = proxy.Shape.Max;
+            entries[i].Part = (proxy.TakesPart ? Part.Present : Part.None) | (proxy.IsTrigger ? Part.Trigger : Part.None)
+                              | (proxy.HasBody ? Part.Body : Part.None);
         }
+        ChooseAxis(entries);
+        SortAlongAxis(entries, _axis);
+    }
+
+    private void DropRemoved()
+    {
+        if (_removed == 0) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+            if (!_entries[r].Proxy.Removed) _entries[w++] = _entries[r];
+        Array.Clear(_entries, w, _count - w);
+        _count = w;
+        _removed = 0;
+    }
+
+    /// <summary>
+    /// The axis along which the centres spread most: on a long, narrow field most pairs are then cut by the first
+    /// test. A nearly even spread keeps the current axis, so a crowd never flips the sort back and forth.
+    /// </summary>
+    private void ChooseAxis(ReadOnlySpan<Entry> entries)
+    {
+        Vector3 sum = Vector3.Zero, sumSquares = Vector3.Zero;
+        int n = 0;
+        foreach (ref readonly var e in entries)
+        {
+            // Colliders parked far away (broken poses) or absent would skew the spread.
+            if ((e.Part & Part.Present) == 0) continue;
+            Vector3 c = (e.Min + e.Max) * 0.5f;
+            sum += c;
+            sumSquares += c * c;
+            n++;
+        }
+        if (n < 2) return;
+        Vector3 mean = sum / n;
+        Vector3 spread = sumSquares / n - mean * mean;
+        int best = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        if (best != _axis && spread[best] > spread[_axis] * AxisSwitchRatio) _axis = best;
+    }
+
+    private static void SortAlongAxis(Span<Entry> entries, int axis)
+    {
         for (int i = 1; i < entries.Length; i++)
         {
-            if (entries[i - 1].Min.X <= entries[i].Min.X) continue;
+            float key = entries[i].Min[axis];
+            if (entries[i - 1].Min[axis] <= key) continue;
             var item = entries[i];
             int j = i - 1;
-            while (j >= 0 && entries[j].Min.X > item.Min.X)
+            while (j >= 0 && entries[j].Min[axis] > key)
             {
                 entries[j + 1] = entries[j];
                 j--;
             }
             entries[j + 1] = item;
         }
-        _rays.MarkStale();
     }
 
     public void FindPairs(List<ProxyPair> pairs, float margin)
     {
         var entries = _entries.AsSpan(0, _count);
+        int axis = _axis, u = axis == 0 ? 1 : 0, v = axis == 2 ? 1 : 2;
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly var a = ref entries[i];
-            float reach = a.Max.X + margin;
+            if ((a.Part & Part.Present) == 0) continue;
+            float reach = a.Max[axis] + margin;
+            // What the partner must bring for the pair to count: a trigger if a is none, a body if a has none.
+            Part needed = Part.Present | (a.Part & Part.Trigger) ^ Part.Trigger | (a.Part & Part.Body) ^ Part.Body;
+            float aMinU = a.Min[u], aMaxU = a.Max[u] + margin, aMinV = a.Min[v], aMaxV = a.Max[v] + margin;
             for (int j = i + 1; j < entries.Length; j++)
             {
                 ref readonly var b = ref entries[j];
-                if (b.Min.X > reach) break;
+                if (b.Min[axis] > reach) break;
+                if ((b.Part & needed) != needed) continue;
                 // Non-short-circuit: one predictable branch instead of four that are not.
-                if ((a.Min.Y <= b.Max.Y + margin) & (b.Min.Y <= a.Max.Y + margin) &
-                    (a.Min.Z <= b.Max.Z + margin) & (b.Min.Z <= a.Max.Z + margin))
+                if ((aMinU <= b.Max[u] + margin) & (b.Min[u] <= aMaxU) & (aMinV <= b.Max[v] + margin) & (b.Min[v] <= aMaxV))
                     pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));
             }
         }
     }
 
-    public void Raycast(RayQuery query) => _rays.Raycast(_all, query);
+    public void Raycast(RayQuery query, IReadOnlyList<ColliderProxy> proxies) => _rays.Raycast(proxies, query);
 
     public override string ToString() => $"sweep and prune over {_count}";
 }

@@ -74,7 +74,7 @@ internal sealed class Cloner
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             _map[c] = copy;
             copy.Node = target;
-            target.ComponentList.Add(copy);
+            target.AddToComponentList(copy);
             pairs.Add((c, copy));
         }
         foreach (var child in source.Children)

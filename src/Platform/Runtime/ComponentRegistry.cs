@@ -12,7 +12,6 @@ internal sealed class ComponentRegistry
     private readonly List<Component> _creationBatch = [];
     private int _creationDepth;
     private long _nextSequence;
-    private bool _needsSweep;
 
     public readonly List<Component> FrameList = [];
     public readonly List<Component> FixedList = [];
@@ -123,19 +122,36 @@ internal sealed class ComponentRegistry
     {
         c.IsDestroyed = true;
         c.Live = false;
-        _needsSweep = true;
+        _destroyedThisFrame++;
     }
 
-    /// <summary>Drops destroyed components from every list; allocation-free.</summary>
+    // Destroys since each list was last compacted: an upper bound on the dead entries it holds.
+    private int _destroyedThisFrame;
+    private int _staleAll, _staleFrame, _staleFixed, _staleDebugDraw, _staleIk;
+
+    /// <summary>
+    /// Drops destroyed components from a list once they may make up a quarter of it; until then the hook loops skip
+    /// them (they are no longer live), so a frame that destroys one shot among thousands of components costs nothing
+    /// here. Allocation-free.
+    /// </summary>
     public void Sweep()
     {
-        if (!_needsSweep) return;
-        _needsSweep = false;
-        Compact(_all);
-        Compact(FrameList);
-        Compact(FixedList);
-        Compact(DebugDrawList);
-        Compact(IkList);
+        if (_destroyedThisFrame == 0) return;
+        int destroyed = _destroyedThisFrame;
+        _destroyedThisFrame = 0;
+        CompactWhenStale(_all, ref _staleAll, destroyed);
+        CompactWhenStale(FrameList, ref _staleFrame, destroyed);
+        CompactWhenStale(FixedList, ref _staleFixed, destroyed);
+        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, destroyed);
+        CompactWhenStale(IkList, ref _staleIk, destroyed);
+    }
+
+    private static void CompactWhenStale(List<Component> list, ref int stale, int destroyed)
+    {
+        stale += destroyed;
+        if (stale * 4 < list.Count) return;
+        stale = 0;
+        Compact(list);
     }
 
     private static void Compact(List<Component> list)
@@ -152,6 +168,7 @@ internal sealed class ComponentRegistry
 
     public void Clear()
     {
+        _destroyedThisFrame = _staleAll = _staleFrame = _staleFixed = _staleDebugDraw = _staleIk = 0;
         _all.Clear();
         _pendingStart.Clear();
         _creationBatch.Clear();

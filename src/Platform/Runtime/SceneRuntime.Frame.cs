@@ -78,13 +78,11 @@ public sealed partial class SceneRuntime
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var controller = list[i];
-            if (!controller.Live) continue;
-            if (controller is AnimationController ac) ac.Clock += Clock.FrameDeltaTime;
-            var components = controller.Node.ComponentList;
-            for (int j = 0; j < components.Count; j++)
+            if (!controller.Live || controller is not AnimationController ac) continue;
+            ac.Clock += Clock.FrameDeltaTime;
+            foreach (var c in CollectionsMarshal.AsSpan(ac.IkReceivers()))
             {
-                var c = components[j];
-                if (!c.Live || !c.Info.HasIkPass) continue;
+                if (!c.Live) continue;
                 try { c.OnIkPass(0); }
                 catch (Exception e) { Faults.Report(nameof(Component.OnIkPass), c, e); }
             }
@@ -95,6 +93,7 @@ public sealed partial class SceneRuntime
     {
         ProcessDestroyQueue();
         Registry.Sweep();
+        DropDestroyedRoots();
         if (_requestedScene is int next) LoadSceneNow(next);
         Prefs.Flush();
     }

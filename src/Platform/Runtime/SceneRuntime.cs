@@ -60,14 +60,14 @@ public sealed partial class SceneRuntime
     public SceneHandover Handover { get; } = new();
 
     internal List<Camera> Cameras { get; } = [];
-    internal List<MeshRenderer> MeshRendererList { get; } = [];
-    internal List<ParticleEffect> ParticleEffectList { get; } = [];
+    internal LazyComponentList<MeshRenderer> MeshRendererList { get; } = new();
+    internal LazyComponentList<ParticleEffect> ParticleEffectList { get; } = new();
 
     /// <summary>Every mesh renderer of the loaded scene in creation order, whether or not its node is active.</summary>
-    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => MeshRendererList.Items;
 
     /// <summary>Every particle effect of the loaded scene in creation order, whether or not its node is active.</summary>
-    public IReadOnlyList<ParticleEffect> ParticleEffects => ParticleEffectList;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => ParticleEffectList.Items;
 
     /// <summary>The first live camera tagged "MainCamera", else the first live camera, else null.</summary>
     public Camera? MainCamera
@@ -144,6 +144,7 @@ public sealed partial class SceneRuntime
     {
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         _roots.Clear();
+        _destroyedRoots = 0;
         _destroyQueue.Clear();
         Registry.Sweep();
         Registry.Clear();
@@ -191,6 +192,19 @@ public sealed partial class SceneRuntime
 
     internal void AddRoot(SceneNode node) => _roots.Add(node);
     internal void RemoveRoot(SceneNode node) => _roots.Remove(node);
+
+    // Destroyed roots leave the list lazily (everything that reads it skips them): shots are roots, and a fight
+    // destroys dozens a second among thousands.
+    private int _destroyedRoots;
+
+    internal void NoteRootDestroyed() => _destroyedRoots++;
+
+    private void DropDestroyedRoots()
+    {
+        if (_destroyedRoots * 4 < _roots.Count) return;
+        _destroyedRoots = 0;
+        _roots.RemoveAll(static r => r.IsDestroyed);
+    }
 
     /// <summary>Brings a node tree that belonged to no scene into this one; its components are created in order.</summary>
     internal void Adopt(SceneNode node)

@@ -143,6 +143,10 @@ public sealed class SceneNode : SceneObject
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
 
+        // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
+        Runtime?.Physics.NoteBodyChange();
+        var interfaceRuntime = Runtime ?? parent?.Runtime;
+        interfaceRuntime?.Interface.NoteHierarchyChange(this);
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.RemoveRoot(this);
         _parent = parent;
@@ -166,6 +170,7 @@ public sealed class SceneNode : SceneObject
             }
         }
         MarkWorldDirty();
+        interfaceRuntime?.Interface.NoteHierarchyChange(this);
         RefreshActiveInHierarchy();
         if (adopt && parent?.Runtime is { } rt && Runtime is null) rt.Adopt(this);
     }
@@ -180,14 +185,29 @@ public sealed class SceneNode : SceneObject
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 
+    /// <summary>The node is about to be marked destroyed: it leaves its parent now, the list of roots lazily.</summary>
     internal void DetachFromParentForDestroy()
     {
         if (_parent is not null) _parent._children.Remove(this);
-        else Runtime?.RemoveRoot(this);
+        else Runtime?.NoteRootDestroyed();
         _parent = null;
     }
 
     internal List<SceneNode> ChildList => _children;
+
+    /// <summary>
+    /// Changes whenever a component is added to this node, to a value no other node has had, so that lists of some of
+    /// its components (cloned along with a component) know when to look again.
+    /// </summary>
+    internal long ComponentsVersion { get; private set; }
+
+    private static long s_lastComponentsVersion;
+
+    internal void AddToComponentList(Component component)
+    {
+        _components.Add(component);
+        ComponentsVersion = Interlocked.Increment(ref s_lastComponentsVersion);
+    }
     internal List<Component> ComponentList => _components;
 
     // ---- pose -----------------------------------------------------------------------------------
@@ -276,9 +296,16 @@ public sealed class SceneNode : SceneObject
     private void MarkWorldDirty()
     {
         if (_worldDirty) return;
-        _worldDirty = true;
         Runtime?.Physics.NoteChange(); // ray casts bring collider shapes up to date after any move
-        foreach (var c in _children) c.MarkWorldDirty();
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
+        _worldDirty = true;
+        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++)
+            if (!children[i]._worldDirty) children[i].MarkSubtreeDirty();
     }
 
     private void UpdateWorld()
@@ -308,7 +335,7 @@ public sealed class SceneNode : SceneObject
     {
         if (component.Node is not null) throw new InvalidOperationException("A component belongs to one node only.");
         component.Node = this;
-        _components.Add(component);
+        AddToComponentList(component);
         Runtime?.Register(component);
         return component;
     }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using JigsawSquad.Game.Levels;
 
 namespace JigsawSquad.Desktop.Tests;
 
@@ -26,13 +25,6 @@ public sealed class SoundSynthTests
         Assert.InRange(peak, 0.3f, 1f);
         Assert.True(rms > 0.02, $"{name} is nearly silent (RMS {rms:F4})");
         if (name != "music") Assert.True(MathF.Abs(samples[^1]) < 1e-3f, $"{name} ends on a click");
-    }
-
-    [Fact]
-    public void The_level_music_names_a_clip_the_synth_makes_with_the_same_length()
-    {
-        Assert.True(SoundSynth.Lengths.TryGetValue(JigsawSquad.Game.Levels.LevelMusic.ClipName, out float seconds));
-        Assert.Equal(JigsawSquad.Game.Levels.LevelMusic.ClipSeconds, seconds, 1e-4f);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
@@ -87,6 +88,7 @@ public class BoardPlayTests
         Assert.Equal(1, play.ObjectIn(5, 1)!.GetComponent<ObjectLevelManager>()!.level);
         Assert.Equal(0, play.ObjectIn(5, 2)!.GetComponent<ObjectLevelManager>()!.level);
         Assert.False(play.Squad.isDragging);
+        Assert.Single(play.Runtime.Audio.History, name => name == SoundClips.Merge.Name);
 
         // The gun was remounted: the merged piece on mount point 16, the untouched one on 17, nothing on 15.
         var gun = play.Board.target[0];
@@ -108,6 +110,7 @@ public class BoardPlayTests
         Assert.Equal(Vector2.Zero, obj.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.True(play.Slot(5, 0).GetComponent<Slot>()!.slotFull);
         Assert.Equal(1, play.Squad.playerDamage);
+        Assert.DoesNotContain(SoundClips.Merge.Name, play.Runtime.Audio.History);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
@@ -61,7 +62,7 @@ public class WorkshopInLevelTests
         Assert.Equal(workshop, l.HasWorkshop);
         var music = l.Root("Music").GetComponent<AudioSource>()!;
         Assert.Same(music, l.Options.musicSource);
-        Assert.Equal(LevelMusic.ClipName, music.Clip!.Name);
+        Assert.Same(SoundClips.Music, music.Clip);
         Assert.True(music.Loop && music.IsPlaying);
         Assert.Equal(1, music.PlayCount);
         Assert.False(l.Options.optionPanel.ActiveSelf);
@@ -177,11 +178,13 @@ public class WorkshopInLevelTests
 
         var a = WorkshopRig.ObjectsIn(l.Slots[0]).Single().Node;
         var b = WorkshopRig.ObjectsIn(l.Slots[1]).Single().Node;
+        Assert.DoesNotContain(SoundClips.Merge.Name, l.Driver.Runtime.Audio.History);
         l.Driver.Drag(l.ScreenOf(a), l.ScreenOf(b), frames: 12);
         l.Driver.Step();
         Assert.Empty(WorkshopRig.ObjectsIn(l.Slots[0]));
         var merged = WorkshopRig.ObjectsIn(l.Slots[1]).Single();
         Assert.Equal(1, merged.level);
         Assert.Equal(Vector3.Zero, merged.Node.LocalPosition);
+        Assert.Single(l.Driver.Runtime.Audio.History, name => name == SoundClips.Merge.Name);
     }
 }

@@ -134,4 +134,58 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector3(100, 120, 0), element.Position);
         Assert.Same(element, driver.Runtime.Interface.ElementAt(new Vector2(100, 120)));
     }
+
+    /// <summary>How a world canvas's inside changes in play: its own size, a child's anchors, a child moved in, a copy made.</summary>
+    public static TheoryData<string, float> WorldCanvasChanges => new()
+    {
+        { "canvas resized", 90f },
+        { "anchors moved", -60f },
+        { "child moved in, then canvas resized", 90f },
+        { "canvas cloned, then resized", 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorldCanvasChanges))]
+    public void A_world_canvas_lays_out_again_after_a_change_inside_it_and_keeps_its_children_anchored(string change, float expectedX)
+    {
+        SceneNode bar = null!, holder = null!;
+        RectTransform fill = null!;
+        var driver = InterfaceTestScene.Driver(rt =>
+        {
+            bar = rt.CreateNode("health bar");
+            bar.AddComponent<Canvas>().Mode = CanvasMode.World;
+            bar.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 20);
+            holder = rt.CreateNode("holder");
+            // Pinned 10 units in from the right edge of whatever it lies in.
+            fill = Rect(change.StartsWith("child", StringComparison.Ordinal) ? holder : bar, "fill",
+                new(1f, 0.5f), new(1f, 0.5f), new(1f, 0.5f), new(30, 10), new(-10, 0));
+        });
+        driver.Steps(2);
+        var runtime = driver.Runtime;
+        void Resize() => bar.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 20);
+        switch (change)
+        {
+            case "canvas resized":
+                Resize();
+                break;
+            case "anchors moved":
+                fill.AnchorMin = fill.AnchorMax = new Vector2(0f, 0.5f);
+                break;
+            case "child moved in, then canvas resized":
+                fill.Node.SetParent(bar, worldPositionStays: false);
+                fill.Node.LocalPosition = new Vector3(40, 0, 0);
+                driver.Step();
+                Resize();
+                break;
+            case "canvas cloned, then resized":
+                bar = runtime.Clone(bar, new Vector3(5, 0, 0), Quaternion.Identity);
+                fill = bar.GetChild(0).GetComponent<RectTransform>()!;
+                Resize();
+                break;
+        }
+        driver.Step();
+
+        Near(new Vector2(expectedX, 0), new Vector2(fill.Node.LocalPosition.X, fill.Node.LocalPosition.Y));
+        Near(new Vector2(-10, 0), fill.AnchoredPosition);
+    }
 }

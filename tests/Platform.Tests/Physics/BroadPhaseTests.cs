@@ -1,9 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Benchmarks;
 
 namespace JigsawSquad.Platform.Tests;
 
-/// <summary>The tree and the sweep along x must find the same contacts and the same ray hits in a moving crowd.</summary>
+/// <summary>The tree and the sweep must find the same contacts and the same ray hits in a moving crowd.</summary>
 public class BroadPhaseTests
 {
     [Fact]
@@ -63,6 +64,71 @@ public class BroadPhaseTests
         }
         Assert.True(contacts > 100 && hits > 100, $"{contacts} contacts, {hits} hits: too few to compare");
     }
+
+    /// <summary>A field four times longer than wide along x or z, and a crowd in a tall column.</summary>
+    public static TheoryData<string, Vector3, int> Fields => new()
+    {
+        { "long along x", new Vector3(40f, 1f, 10f), 0 },
+        { "long along z", new Vector3(10f, 1f, 40f), 2 },
+        { "tall", new Vector3(6f, 40f, 6f), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void The_sweep_runs_along_the_longest_spread_of_the_colliders_and_finds_what_the_tree_finds(string @case, Vector3 extent, int axis)
+    {
+        var sweepPhase = new SweepAndPruneBroadPhase();
+        var sweep = new PhysicsWorld(sweepPhase);
+        var tree = new PhysicsWorld(new JitterTreeBroadPhase());
+        var random = new Random(7);
+        var nodes = new List<SceneNode>();
+        for (int i = 0; i < 200; i++)
+        {
+            var node = new SceneNode($"n{i}") { LocalPosition = new Vector3(Spread(random, extent.X), Spread(random, extent.Y), Spread(random, extent.Z)) };
+            var collider = node.AddComponent<SphereCollider>();
+            collider.Radius = 0.8f;
+            collider.IsTrigger = i % 2 == 0;
+            if (i % 3 == 0) node.AddComponent<RigidBody>();
+            sweep.Add(collider);
+            tree.Add(collider);
+            nodes.Add(node);
+        }
+        int contacts = 0;
+        for (int step = 0; step < 10; step++)
+        {
+            // Everyone jumps to a new spot: every step starts new contacts.
+            foreach (var node in nodes) node.LocalPosition = new Vector3(Spread(random, extent.X), Spread(random, extent.Y), Spread(random, extent.Z));
+            sweep.Step();
+            tree.Step();
+            Assert.Equal(Names(tree.BeganLastStep).Order(), Names(sweep.BeganLastStep).Order());
+            contacts += sweep.BeganLastStep.Count;
+        }
+        Assert.Equal(axis, sweepPhase.SweepAxis);
+        Assert.True(contacts > 50, $"{@case}: {contacts} contacts, too few to compare");
+    }
+
+    [Fact]
+    public void The_sweep_lists_no_pair_that_could_never_make_a_contact()
+    {
+        var phase = new SweepAndPruneBroadPhase();
+        var world = new PhysicsWorld(phase);
+        // All four at one spot: plain, trigger, body, trigger with body.
+        foreach (var (name, trigger, body) in new[] { ("plain", false, false), ("T", true, false), ("B", false, true), ("TB", true, true) })
+        {
+            var node = new SceneNode(name);
+            node.AddComponent<BoxCollider>().IsTrigger = trigger;
+            if (body) node.AddComponent<RigidBody>();
+            world.Add(node.GetComponent<Collider>()!);
+        }
+        world.Step();
+        var pairs = new List<ProxyPair>();
+        phase.FindPairs(pairs, 1e-3f);
+        var names = pairs.Select(p => string.Join("+", new[] { p.A.Collider.Node.Name, p.B.Collider.Node.Name }.Order(StringComparer.Ordinal))).Order(StringComparer.Ordinal);
+        // A pair counts with a trigger and a rigid body among the two.
+        Assert.Equal(["B+T", "B+TB", "T+TB", "TB+plain"], names);
+    }
+
+    private static float Spread(Random random, float extent) => (random.NextSingle() - 0.5f) * extent;
 
     private static List<string> Names(IReadOnlyList<ProxyPair> pairs) =>
         pairs.Select(p => $"{p.A.Collider.Node.Name}+{p.B.Collider.Node.Name}").ToList();

@@ -76,7 +76,7 @@ public sealed class BalanceReport
         Line($"{_runs.Count} runs: levels {string.Join(", ", _levels)}; players {string.Join(", ", _players)}; {seeds} seeds each; " +
              $"at most {Format.Minutes(_options.CapSeconds)} of game time a run. Played in {_wallTime.TotalSeconds:F0} s on {_options.Threads} threads.");
         Line();
-        Line("Made again with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
+        Line("Made again from the repository root with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
              "minutes:seconds. A median counts a run that was not won as slower than every win, so \"not won\" means fewer than half won.");
         Line();
         Line("Each run plays one level in its own runtime from a fresh store that holds what winning every earlier level leaves: " +
@@ -151,7 +151,13 @@ public sealed class BalanceReport
         {
             var cells = _players.Select(p => Cells.GetValueOrDefault((level, p))).OfType<CellSummary>()
                 .Where(c => PlayerStyle.Named(c.Player).Steers || PlayerStyle.Named(c.Player).UsesBoard).ToList();
+            var t = _tunings[level];
             Line($"## Level {level}");
+            Line();
+            Line(string.Create(CultureInfo.InvariantCulture,
+                $"Entered at squad level {LevelRun.EntrySquadLevel(_tunings, level)}; the boss comes at squad level {t.MaxPlayerLevel}; " +
+                $"{t.EnemyCount} enemies of {t.EnemyHealth:0} health paying {t.EnemyGold:0} gold, {t.BoxCount} boxes; boss health {t.BossHealth}; " +
+                $"starting gold {t.BaseCash:0}; the way on costs {t.NextLevelPrice:0}."));
             Line();
             string gold = $"level-{level}-gold.png", damage = $"level-{level}-damage.png", squad = $"level-{level}-squad-level.png";
             Plots.Curves(Path.Combine(folder, gold), $"Level {level}: gold (median run)", "gold", cells, s => s.Gold);
