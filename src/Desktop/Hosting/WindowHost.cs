@@ -57,14 +57,15 @@ internal static class WindowHost
             var previous = default(FrameTimes);
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) runtime.Debug.Enabled = !runtime.Debug.Enabled;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 UpdateScreen(runtime);
 
                 float dt = settings.Frames is not null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(frames == 0 && settings.Frames is null ? 0f : dt);
                 log.Drain();
+                // The host's keys come from the frame's input like the game's: one reader of Raylib's key queue.
+                if (runtime.Input.WasKeyPressed(Key.F3)) runtime.Debug.Enabled = !runtime.Debug.Enabled;
+                if (runtime.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 audio.Update(runtime.Audio);
                 long t1 = Stopwatch.GetTimestamp();
 
