@@ -64,7 +64,7 @@ internal static partial class BattlefieldBuilder
     private static void AddRock(SceneRuntime runtime, SceneNode field, RockPost post)
     {
         var rock = runtime.CreateNode("Rock", field);
-        rock.Layer = GameLayers.Ground;
+        rock.Layer = GameLayers.Obstacle; // in the way of walking, not of shots
         rock.Position = post.Centre;
         var body = runtime.CreateNode("Stone", rock);
         body.LocalPosition = new Vector3(0f, post.Size.Y * 0.4f, 0f);

@@ -54,6 +54,27 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_boss_that_arrives_behind_the_squad_is_shown_by_a_short_camera_look()
+    {
+        WindowTestSupport.RequireDisplay();
+        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-look", 100, (rt, _, f) =>
+        {
+            // The squad stands far ahead of the origin, where the boss arrives.
+            if (f == 1) Squad(rt).Node.Position = new Vector3(0f, 0f, 28f);
+            if (f == 40) ReachCap(rt);
+        });
+        var alert = rt.FindComponents<BossAlert>()[0];
+        Assert.True(alert.follow!.Glancing);
+        // The boss's purple armour fills part of the field between the bars and the board.
+        var canvas = Interface(rt);
+        var (_, top, _, _) = LevelWindowRun.ScreenBox(alert.bar!, shot);
+        var (_, boardTop, _, _) = LevelWindowRun.ScreenBox(canvas.FindChild("Board")!, shot);
+        var armour = PixelBlob.Find(shot, (r, g, b) => r is > 60 and < 150 && g < 70 && b > 90, 0, top + 40, shot.Width, boardTop);
+        output.WriteLine($"boss armour: {armour}");
+        Assert.True(armour.Count > 1500, $"boss armour in the field: {armour}");
+    }
+
+    [SkippableFact]
     public void While_the_boss_is_out_of_view_an_arrow_at_the_edge_points_to_it()
     {
         WindowTestSupport.RequireDisplay();

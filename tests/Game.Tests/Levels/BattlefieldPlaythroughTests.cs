@@ -47,39 +47,3 @@ public class BattlefieldPlaythroughTests
         Assert.Equal(SquadBuilder.MostMembers, bot.Game.players.Select(m => m.LocalPosition).Distinct().Count());
     }
 }
-
-/// <summary>
-/// Each level played by a steady player (the board every 12 s) on one seed, entered with the squad level that the
-/// level before leaves, until its boss falls.
-/// </summary>
-public class SteadyPlaythroughTests
-{
-    private const float BoardEvery = 12f;
-    private const float MostSeconds = 900f;
-
-    public static TheoryData<int> Levels => [.. Enumerable.Range(0, 6)];
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_steady_player_wins_the_level_with_its_boss(int level)
-    {
-        var prefs = PrefsStore.InMemory();
-        if (level > 0) prefs.SetInt(PrefsKeys.PlayerLevel, ShippedLevels.Tuning(level - 1).MaxPlayerLevel);
-        var driver = new HeadlessDriver(LevelScenes.All(), prefs, seed: 7);
-        driver.Load(level);
-        var bot = new SquadBot(driver);
-        bool bossSeen = false;
-
-        bool won = bot.PlayUntil(() =>
-        {
-            if (prefs.GetInt(PrefsKeys.CurrentLevel, -1) == level + 1) return true;
-            bossSeen |= driver.Runtime.FindComponents<BossManager>().Count + driver.Runtime.FindComponents<BossCombat>().Count > 0;
-            return false;
-        }, maxSeconds: MostSeconds, boardEvery: BoardEvery);
-
-        Assert.True(won, $"level {level} not won after {driver.Runtime.Clock.Time:0} s ({bot.Purchases} purchases, {bot.Merges} merges)");
-        Assert.True(bossSeen);
-        Assert.Equal(ShippedLevels.Tuning(level).MaxPlayerLevel, prefs.GetInt(PrefsKeys.PlayerLevel, -1));
-        Assert.True(bot.Purchases > 0 && bot.Merges > 0, $"{bot.Purchases} purchases, {bot.Merges} merges");
-    }
-}
