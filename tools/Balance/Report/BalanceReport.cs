@@ -98,6 +98,11 @@ public sealed class BalanceReport
         Line("|---|---|");
         foreach (var p in _players) Line($"| {p} | {PlayerStyle.Named(p).Description} |");
         Line();
+        Line("Every player that steers walks to pick-ups first, then to the nearest enemy (or a nearer box), and stops at range; " +
+             "when the target's health bar stands still it closes in, and after six seconds it steps aside and tries again. " +
+             "No player buys the workshop's socket groups: they hold 3D objects that feed neither the board nor the gun, so " +
+             "gold spent there only puts off the way on.");
+        Line();
 
         Line("## Summary");
         Line();
