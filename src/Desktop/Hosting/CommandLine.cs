@@ -38,7 +38,7 @@ internal static class CommandLine
           --write-icons DIR  write the icon as PNG files and a Windows .ico into DIR, then quit (packaging)
           --help             print this text
 
-        Keys: Escape options, F3 debug drawing, F11 full screen.
+        Keys: Escape options, F3 debug overlay, F11 full screen.
         Exit status: 0 done, 2 bad command line, 3 no window (no usable display), 4 progress file in use by another game.
         """;
 

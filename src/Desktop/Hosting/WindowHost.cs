@@ -6,7 +6,7 @@ namespace JigsawSquad.Desktop;
 
 /// <summary>
 /// Runs the game in a Raylib window: each frame the window's size goes to the runtime, the runtime runs one frame,
-/// sound requests are played, and the renderer draws. F3 toggles debug drawing and F11 full screen here; Escape
+/// sound requests are played, and the renderer draws. F3 toggles the debug overlay and F11 full screen here; Escape
 /// reaches the game (the window does not close on it).
 /// </summary>
 internal static class WindowHost
@@ -54,21 +54,23 @@ internal static class WindowHost
             int frames = 0;
             Screenshot? pixels = null;
             long last = Stopwatch.GetTimestamp();
+            var previous = default(FrameTimes);
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) runtime.Debug.Enabled = !runtime.Debug.Enabled;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 UpdateScreen(runtime);
 
                 float dt = settings.Frames is not null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(frames == 0 && settings.Frames is null ? 0f : dt);
                 log.Drain();
+                // The host's keys come from the frame's input like the game's: one reader of Raylib's key queue.
+                if (runtime.Input.WasKeyPressed(Key.F3)) runtime.Debug.Enabled = !runtime.Debug.Enabled;
+                if (runtime.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 audio.Update(runtime.Audio);
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                renderer.Draw(runtime);
+                renderer.Draw(runtime, previous);
                 frames++;
                 bool lastFrame = settings.Frames is int n && frames >= n;
                 if (lastFrame && (settings.ScreenshotPath is not null || settings.CapturePixels))
@@ -83,6 +85,7 @@ internal static class WindowHost
                     meter.Add(Ms(last, t3), Ms(t0, t1), renderer.Stats, Ms(t2, t3));
                     if (meter.Frames % ReportEveryFrames == 0) Console.WriteLine(meter.Report());
                 }
+                previous = new FrameTimes(Ms(last, t3), Ms(t0, t1), Ms(t2, t3));
                 last = t3;
                 if (lastFrame) break;
                 settings.AfterFrame?.Invoke(frames);

@@ -51,7 +51,7 @@ internal sealed class TextPainter(FontLibrary fonts)
             if (outline is { } ring)
             {
                 // The letters drawn a little to every side in the outline colour first, then over them in their own.
-                float d = MathF.Max(1f, MathF.Round(pixelSize / 14f));
+                float d = MathF.Max(1f, MathF.Round(pixelSize / 28f));
                 var oc = Colors.ToRaylib(ring);
                 foreach (var dir in Around) Raylib.DrawTextEx(font, part, pos + dir * d, pixelSize, spacing, oc);
             }

@@ -27,7 +27,7 @@ internal static class DamagePopup
         var tweens = runtime.Tweens;
         tweens.FadeText(owner, label, 0f, FadeSeconds);
         // The rise ends first and cuts the fade short; the popup lingers a moment before it goes.
-        tweens.MoveLocalY(owner, popup, RiseHeight, RiseSeconds).OnComplete(() =>
+        tweens.MoveLocalY(owner, popup, RiseHeight, RiseSeconds).OnCleanup(() =>
         {
             tweens.Kill(popup);
             tweens.Kill(label);

@@ -87,6 +87,9 @@ public sealed class Collectable : Component
 
         Vector3 scale = placed.LocalScale;
         placed.LocalScale = scale * GrowFrom;
-        Tweens.ScaleTo(this, placed, scale, GrowSeconds).OnComplete(() => placed.Layer = _defaultLayer);
+        Tweens.ScaleTo(this, placed, scale, GrowSeconds).OnCleanup(() =>
+        {
+            if (placed.IsAlive()) placed.Layer = _defaultLayer;
+        });
     }
 }

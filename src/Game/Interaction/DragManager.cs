@@ -149,8 +149,8 @@ public sealed class DragManager : Component
         merged.SetParent(targetTransform.Parent, worldPositionStays: true);
         PlayMergeEffect(targetTransform);
         merged.LocalPosition = Vector3.Zero;
-        // Touches stay ignored until the punch has settled.
-        Tweens.PunchScale(this, merged, PunchScale, PunchSeconds, PunchVibrato, PunchElasticity).OnComplete(OnMergePunchComplete);
+        // Touches stay ignored until the punch has settled, or is cut short: either way the hold is released.
+        Tweens.PunchScale(this, merged, PunchScale, PunchSeconds, PunchVibrato, PunchElasticity).OnCleanup(OnMergePunchComplete);
         Destroy(targetTransform);
         Destroy(dragged);
     }
