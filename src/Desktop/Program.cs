@@ -144,7 +144,7 @@ internal static class Program
         }
         levels = true;
         if (options.Level is not int asked || asked < scenes.Count) return true;
-        error = $"--level {asked}: this build has levels 0 to {scenes.Count - 1}.";
+        error = $"--level {asked + 1}: this build has levels 1 to {scenes.Count}.";
         return false;
     }
 }

@@ -31,13 +31,16 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     private RaylibSoundOutput() { }
 
-    /// <summary>Opens the audio device and makes every clip; null when there is no device.</summary>
-    public static RaylibSoundOutput? TryOpen()
+    /// <summary>
+    /// Opens the audio device and loads every clip; null when there is no device. <paramref name="synthesis"/> is the
+    /// clips' synthesis when it was started earlier (it runs beside the window opening); else they are made here.
+    /// </summary>
+    public static RaylibSoundOutput? TryOpen(Task<Dictionary<string, float[]>>? synthesis = null)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) return null;
         var output = new RaylibSoundOutput();
-        foreach (var (name, samples) in SoundSynth.MakeAll())
+        foreach (var (name, samples) in synthesis?.GetAwaiter().GetResult() ?? SoundSynth.MakeAll())
         {
             var wav = WavFile.Encode(samples, SoundSynth.SampleRate);
             output._wavs[name] = wav;

@@ -21,7 +21,8 @@ internal static class CommandLine
     public const string Usage = """
         Usage: JigsawSquad [options]   (from source: ./play.sh [options])
 
-          --level N          start on level N (default: the level reached, as the saved progress holds it)
+          --level N          start on level N, counted from 1 as the game shows it (default: the level reached,
+                             as the saved progress holds it)
           --showroom         open the showroom of every model and interface control
           --size WxH         window size in pixels (default 540x960)
           --fullscreen       start full screen
@@ -39,7 +40,7 @@ internal static class CommandLine
           --write-icons DIR  write the icon as PNG files and a Windows .ico into DIR, then quit (packaging)
           --help             print this text
 
-        Keys: Escape options, F3 debug drawing, F11 full screen.
+        Keys: Escape options, F3 debug overlay, F11 full screen.
         Exit status: 0 done, 2 bad command line, 3 no window (no usable display), 4 progress file in use by another game.
         """;
 
@@ -89,7 +90,8 @@ internal static class CommandLine
                 case "--level":
                     {
                         string v = Value();
-                        if (error is null && TryInt(name, v, 0, int.MaxValue, out int level, out error)) o = o with { Level = level };
+                        // Counted from 1, as the HUD and the plates name levels; kept as the scene index.
+                        if (error is null && TryInt(name, v, 1, int.MaxValue, out int level, out error)) o = o with { Level = level - 1 };
                         break;
                     }
                 case "--frames":

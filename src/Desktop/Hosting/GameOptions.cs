@@ -6,6 +6,7 @@ internal sealed record GameOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The scene index of the level asked for; the command line counts levels from 1, so "--level 1" is 0.</summary>
     public int? Level { get; init; }
     public bool Showroom { get; init; }
     public bool BenchScene { get; init; }

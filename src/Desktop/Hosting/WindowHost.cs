@@ -6,7 +6,7 @@ namespace JigsawSquad.Desktop;
 
 /// <summary>
 /// Runs the game in a Raylib window: each frame the window's size goes to the runtime, the runtime runs one frame,
-/// sound requests are played, and the renderer draws. F3 toggles debug drawing and F11 full screen here; Escape
+/// sound requests are played, and the renderer draws. F3 toggles the debug overlay and F11 full screen here; Escape
 /// reaches the game (the window does not close on it).
 /// </summary>
 internal static class WindowHost
@@ -24,7 +24,9 @@ internal static class WindowHost
         if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Icons and sound clips are pure computation: made on workers while the window and the renderer get ready.
         var icons = WindowIcon.DrawInBackground();
+        var synthesis = settings.Audio ? Task.Run(SoundSynth.MakeAll) : null;
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         log.Drain();
         if (!Raylib.IsWindowReady())
@@ -44,7 +46,7 @@ internal static class WindowHost
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             renderer = new Renderer(settings.FontPath, log.Info);
-            var output = OpenAudio(settings.Audio, log);
+            var output = OpenAudio(synthesis, log);
             audio = new AudioDirector(output, log.Info);
             runtime.Input.Source = new RaylibInput();
             UpdateScreen(runtime);
@@ -54,21 +56,23 @@ internal static class WindowHost
             int frames = 0;
             Screenshot? pixels = null;
             long last = Stopwatch.GetTimestamp();
+            var previous = default(FrameTimes);
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) runtime.Debug.Enabled = !runtime.Debug.Enabled;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 UpdateScreen(runtime);
 
                 float dt = settings.Frames is not null ? FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.Frame(frames == 0 && settings.Frames is null ? 0f : dt);
                 log.Drain();
+                // The host's keys come from the frame's input like the game's: one reader of Raylib's key queue.
+                if (runtime.Input.WasKeyPressed(Key.F3)) runtime.Debug.Enabled = !runtime.Debug.Enabled;
+                if (runtime.Input.WasKeyPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 audio.Update(runtime.Audio);
                 long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
-                renderer.Draw(runtime);
+                renderer.Draw(runtime, previous);
                 frames++;
                 bool lastFrame = settings.Frames is int n && frames >= n;
                 if (lastFrame && (settings.ScreenshotPath is not null || settings.CapturePixels))
@@ -83,6 +87,7 @@ internal static class WindowHost
                     meter.Add(Ms(last, t3), Ms(t0, t1), renderer.Stats, Ms(t2, t3));
                     if (meter.Frames % ReportEveryFrames == 0) Console.WriteLine(meter.Report());
                 }
+                previous = new FrameTimes(Ms(last, t3), Ms(t0, t1), Ms(t2, t3));
                 last = t3;
                 if (lastFrame) break;
                 settings.AfterFrame?.Invoke(frames);
@@ -103,17 +108,17 @@ internal static class WindowHost
         }
     }
 
-    private static ISoundOutput OpenAudio(bool wanted, HostLog log)
+    private static ISoundOutput OpenAudio(Task<Dictionary<string, float[]>>? synthesis, HostLog log)
     {
-        if (!wanted) return new SilentOutput();
+        if (synthesis is null) return new SilentOutput();
         long start = Stopwatch.GetTimestamp();
         AlsaQuiet.Install(log);
         RaylibSoundOutput? output;
-        using (RaylibLog.Quieted()) output = RaylibSoundOutput.TryOpen();
+        using (RaylibLog.Quieted()) output = RaylibSoundOutput.TryOpen(synthesis);
         log.Drain();
         if (output is not null)
         {
-            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips synthesised in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
+            log.Info($"Sound ready: {SoundSynth.Lengths.Count} clips in {Ms(start, Stopwatch.GetTimestamp()):F0} ms.");
             return output;
         }
         log.Info("No audio device; the game runs silent (volumes are kept).");

@@ -23,11 +23,25 @@ internal sealed class RaylibInput : IInputSource
         int count = Raylib.GetTouchPointCount();
         for (int i = 0; i < count; i++) _touches.Add(new PointerMapping.DeviceTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
         _mapping.Fill(frame, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), _touches, Raylib.GetScreenHeight());
-        foreach (var (rk, gk) in Keys)
-            if (Raylib.IsKeyPressed(rk)) frame.KeysPressed.Add(gk);
+        AddPressedKeys(frame, static () => (KeyboardKey)Raylib.GetKeyPressed());
     }
 
-    public static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    /// <summary>
+    /// Takes every key of Raylib's queue of presses since the last frame, up to its end (no key). The queue holds a
+    /// key pressed and let go again within one frame, which the key state (down now, up before) misses; several presses
+    /// of one key in a frame count as one.
+    /// </summary>
+    internal static void AddPressedKeys(RawInputFrame frame, Func<KeyboardKey> nextPressed)
+    {
+        // Bounded: Raylib's queue holds at most a few dozen keys.
+        for (int i = 0; i < 64; i++)
+        {
+            var key = nextPressed();
+            if (key == KeyboardKey.Null) return;
+            foreach (var (rk, gk) in Keys)
+                if (rk == key) frame.KeysPressed.Add(gk);
+        }
+    }
 
     public static Vector2 MouseScreen() => PointerMapping.ToScreen(Raylib.GetMousePosition(), Raylib.GetScreenHeight());
 }

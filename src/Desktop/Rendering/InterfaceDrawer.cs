@@ -142,7 +142,9 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         var label = node.GetComponent<TextLabel>();
         if (label.IsAlive() && label!.Enabled)
         {
-            text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color), shadow: placement.IsWorld);
+            var outline = label.Outline.A > 0f ? tint.Apply(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
+            text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color),
+                shadow: placement.IsWorld && outline is null, outline: outline);
             drew = true;
         }
         if (drew) ElementsDrawn++;
@@ -177,7 +179,9 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         if (!string.IsNullOrEmpty(sprite.Glyph))
         {
             float size = MathF.Min(rect.H * 0.62f, rect.W * 1.5f / Math.Max(1, sprite.Glyph.Length));
-            text.Draw(sprite.Glyph, rect, size, true, TextAlignment.Center, tint.Apply(sprite.GlyphColor with { A = sprite.GlyphColor.A * image.Color.A }));
+            PColor? ring = sprite.GlyphOutline.A > 0f ? tint.Apply(sprite.GlyphOutline with { A = sprite.GlyphOutline.A * image.Color.A }) : null;
+            text.Draw(sprite.Glyph, rect, size, true, TextAlignment.Center, tint.Apply(sprite.GlyphColor with { A = sprite.GlyphColor.A * image.Color.A }),
+                outline: ring);
         }
     }
 }

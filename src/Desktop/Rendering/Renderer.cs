@@ -15,7 +15,7 @@ internal struct RenderStats
 
 /// <summary>
 /// Draws one frame of the loaded scene from the main camera: meshes with light, blob shadows, particles and debug
-/// shapes in the 3D pass; then world canvases and screen canvases over it. Call between BeginDrawing and EndDrawing.
+/// shapes in the 3D pass; then world canvases and screen canvases over it, and the debug panel while debug drawing is on. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -55,7 +55,8 @@ internal sealed class Renderer : IDisposable
         return into;
     }
 
-    public void Draw(SceneRuntime runtime)
+    /// <param name="previous">What the last frame cost outside the renderer, for the debug panel.</param>
+    public void Draw(SceneRuntime runtime, in FrameTimes previous = default)
     {
         int w = runtime.Screen.Width, h = runtime.Screen.Height;
         var camera = runtime.MainCamera;
@@ -77,9 +78,11 @@ internal sealed class Renderer : IDisposable
         _shadows.Draw(renderers);
         long t2 = Stopwatch.GetTimestamp();
         _particles.Draw(Live(runtime.ParticleEffects, _effects), runtime.Clock.Time, view);
-        DebugDrawer.Draw(runtime.Debug);
-        Raylib.EndMode3D();
         long t3 = Stopwatch.GetTimestamp();
+        // Outside the measured phases: the overlay reports them and should not count itself.
+        DebugOverlay.DrawWorld(runtime);
+        Raylib.EndMode3D();
+        long t3b = Stopwatch.GetTimestamp();
 
         Rlgl.DisableBackfaceCulling();
         _interface.DrawWorldCanvases(runtime, view);
@@ -92,10 +95,11 @@ internal sealed class Renderer : IDisposable
 
         _stats = new RenderStats
         {
-            Meshes = Ms(t0, t1), Shadows = Ms(t1, t2), Particles = Ms(t2, t3), WorldInterface = Ms(t3, t4), ScreenInterface = Ms(t4, t5),
+            Meshes = Ms(t0, t1), Shadows = Ms(t1, t2), Particles = Ms(t2, t3), WorldInterface = Ms(t3b, t4), ScreenInterface = Ms(t4, t5),
             MeshCount = _meshDrawer.DrawnLastFrame, ShadowCount = _shadows.DrawnLastFrame, ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
         };
+        DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);
     }
 
     private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;

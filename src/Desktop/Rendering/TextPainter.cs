@@ -12,7 +12,11 @@ internal sealed class TextPainter(FontLibrary fonts)
 
     public FontLibrary Fonts { get; } = fonts;
 
-    public void Draw(string text, ShapePainter.ScreenRect rect, float pixelSize, bool bold, TextAlignment alignment, PColor color, bool shadow = false)
+    /// <summary>Eight directions around the letters, for the outline.</summary>
+    private static readonly Vector2[] Around = [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+
+    public void Draw(string text, ShapePainter.ScreenRect rect, float pixelSize, bool bold, TextAlignment alignment, PColor color, bool shadow = false,
+        PColor? outline = null)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A <= 0.004f) return;
         var font = Fonts.Get(pixelSize, bold);
@@ -43,6 +47,13 @@ internal sealed class TextPainter(FontLibrary fonts)
             {
                 float d = MathF.Max(1f, MathF.Round(pixelSize / 16f));
                 Raylib.DrawTextEx(font, part, pos + new Vector2(d, d), pixelSize, spacing, shade);
+            }
+            if (outline is { } ring)
+            {
+                // The letters drawn a little to every side in the outline colour first, then over them in their own.
+                float d = MathF.Max(1f, MathF.Round(pixelSize / 28f));
+                var oc = Colors.ToRaylib(ring);
+                foreach (var dir in Around) Raylib.DrawTextEx(font, part, pos + dir * d, pixelSize, spacing, oc);
             }
             Raylib.DrawTextEx(font, part, pos, pixelSize, spacing, rc);
             start = end + 1;

@@ -65,6 +65,9 @@ public sealed class ObjectSpawn : UpgradeBase
 
         Vector3 fullScale = clone.LocalScale;
         clone.LocalScale = fullScale * 0.1f;
-        Tweens.ScaleTo(this, clone, fullScale, AppearSeconds).OnComplete(() => clone.Layer = _defaultLayer);
+        Tweens.ScaleTo(this, clone, fullScale, AppearSeconds).OnCleanup(() =>
+        {
+            if (clone.IsAlive()) clone.Layer = _defaultLayer;
+        });
     }
 }

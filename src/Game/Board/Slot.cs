@@ -27,6 +27,17 @@ public sealed class Slot : Component
 
     internal bool HoldsObject => Node.ChildCount >= 3;
 
+    /// <summary>
+    /// The board object held away from this slot by a drag. Its home stays its own until the drag ends (or the object
+    /// is gone): a pick-up or a purchase filling it would leave the object no place to come back to.
+    /// </summary>
+    internal SceneNode? heldAway;
+
+    internal bool AwaitsHeldObject => heldAway.IsAlive();
+
+    /// <summary>Holding only its markers and promised to no held object: a slot a new object may take.</summary>
+    internal bool IsFree => Node.ChildCount == 2 && !AwaitsHeldObject;
+
     /// <summary>Markers are shown or hidden only on a slot node that has both of them.</summary>
     internal void SetMarkers(bool visible)
     {

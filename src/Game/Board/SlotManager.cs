@@ -18,16 +18,33 @@ public sealed partial class SlotManager : Singleton<SlotManager>
 
     protected override void OnStarted() => Rlease();
 
-    /// <summary>The purchase order: from the last column back, slot 0 upward within a column, the first slot holding only its markers.</summary>
+    /// <summary>
+    /// The purchase order: from the last column back, slot 0 upward within a column, the first slot holding only its
+    /// markers (and not the home of a held object).
+    /// </summary>
     public (int column, int slot)? FreeSlotFromLastColumn()
     {
         for (int i = column.Count - 1; i >= 0; i--)
-        {
-            var slots = column[i].slot;
-            for (int a = 0; a < slots.Count; a++)
-                if (slots[a].IsAlive() && slots[a]!.ChildCount == 2) return (i, a);
-        }
+            for (int a = 0; a < column[i].slot.Count; a++)
+                if (IsFree(i, a)) return (i, a);
         return null;
+    }
+
+    /// <summary>Whether (i, a) holds only its markers and is no held object's home.</summary>
+    internal bool IsFree(int i, int a)
+    {
+        var node = column[i].slot[a];
+        if (!node.IsAlive() || node!.ChildCount != 2) return false;
+        return node.GetComponent<Slot>() is not { AwaitsHeldObject: true };
+    }
+
+    /// <summary>Whether a drag holds a board object away from its home now.</summary>
+    internal bool AnyObjectHeld()
+    {
+        foreach (var c in column)
+            foreach (var node in c.slot)
+                if (node.IsAlive() && node!.GetComponent<Slot>() is { AwaitsHeldObject: true }) return true;
+        return false;
     }
 
     /// <summary>The board refresh: open slots, markers, coordinates, then the loadout.</summary>

@@ -17,7 +17,12 @@ public sealed partial class PlayerManager
             SetOnMembers(SquadMember.Run, false);
             return;
         }
-        if (Input.IsPointerOverInterface(touch.FingerId)) return;
+        if (Input.IsPointerOverInterface(touch.FingerId))
+        {
+            // A steering drag let go over the board still ends: the soldiers would otherwise run on the spot.
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) StopWalking();
+            return;
+        }
 
         if (touch.Phase == TouchPhase.Began)
         {
@@ -37,11 +42,53 @@ public sealed partial class PlayerManager
 
         if (isMoving) Node.Position = MoveTowards(position, targetPosition, Time.DeltaTime * moveSpeed);
 
-        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) StopWalking();
+    }
+
+    private void StopWalking()
+    {
+        isMoving = false;
+        SetOnMembers(SquadMember.Run, false);
+    }
+
+    /// <summary>How far from the field's edge and from obstacles a member's feet keep.</summary>
+    internal const float MemberFooting = 0.4f;
+
+    /// <summary>
+    /// The squad walks where the finger says, but only on the walkable field: past a fence it would fight from the
+    /// sky, and inside a rock it would hide from every shot. The centre is pushed back, in a few passes, by the largest
+    /// step any member (or the centre itself) needs to stand on walkable ground; a scene without a walkable area has
+    /// no edge.
+    /// </summary>
+    private void KeepOnField()
+    {
+        var field = Runtime.Navigation;
+        if (!field.HasArea) return;
+        var members = Members;
+        Vector3 start = Node.Position;
+        Vector3 centre = start;
+        for (int pass = 0; pass < 4; pass++)
         {
-            isMoving = false;
-            SetOnMembers(SquadMember.Run, false);
+            Vector3 push = Footing(field, centre);
+            foreach (var member in members)
+            {
+                if (!member.IsAlive()) continue;
+                Vector3 feet = member.Position - start + centre;
+                Vector3 step = Footing(field, feet);
+                if (step.LengthSquared() > push.LengthSquared()) push = step;
+            }
+            if (push == Vector3.Zero) break;
+            centre += push;
         }
+        if (centre != start) Node.Position = centre;
+    }
+
+    /// <summary>The level step that puts <paramref name="feet"/> on walkable ground; zero when they stand on it.</summary>
+    private static Vector3 Footing(NavigationWorld field, Vector3 feet)
+    {
+        Vector3 ground = field.NearestWalkablePoint(feet, MemberFooting);
+        Vector3 step = new(ground.X - feet.X, 0f, ground.Z - feet.Z);
+        return step.LengthSquared() < 1e-8f ? Vector3.Zero : step;
     }
 
     private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

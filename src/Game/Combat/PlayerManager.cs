@@ -43,6 +43,7 @@ public sealed partial class PlayerManager : Singleton<PlayerManager>, IDamageabl
     protected override void OnFrame()
     {
         Movement();
+        KeepOnField();
         Combat();
     }
 

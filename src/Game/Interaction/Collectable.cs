@@ -6,9 +6,14 @@ using JigsawSquad.Game.Core;
 
 namespace JigsawSquad.Game.Interaction;
 
-/// <summary>Turns a pick-up it touches into a board object of the pick-up's level, in the first free slot.</summary>
+/// <summary>
+/// Turns a pick-up it touches into a board object of the pick-up's level, in the first free slot. While a drag holds
+/// an object away from its home and no other slot is free, the pick-up waits for the drag to end.
+/// </summary>
 public sealed class Collectable : Component
 {
+    private readonly List<int> _waiting = [];
+
     public const string PickUpTag = "Collectable";
 
     private const float GrowFrom = 0.1f;
@@ -36,22 +41,36 @@ public sealed class Collectable : Component
         spawnObject(objectIndex);
     }
 
+    protected override void OnFrame()
+    {
+        if (_waiting.Count == 0 || objectSpawn!.slotManager.AnyObjectHeld()) return;
+        // The drag is over: each waiting pick-up takes a free slot as it would have, or, on a full board, none.
+        foreach (int level in _waiting.ToArray())
+        {
+            objectIndex = level;
+            spawnObject(level);
+        }
+        _waiting.Clear();
+    }
+
+    /// <summary>Pick-ups that wait for a drag to end.</summary>
+    internal int WaitingCount => _waiting.Count;
+
     /// <summary>Scans from column 0 and slot 0 (the purchase scans from the last column) for a slot holding only its markers.</summary>
     public void spawnObject(int index)
     {
         _ = index;
-        var columns = objectSpawn!.slotManager.column;
-        for (int i = 0; i < columns.Count; i++)
+        var board = objectSpawn!.slotManager;
+        for (int i = 0; i < board.column.Count; i++)
         {
-            var slots = columns[i].slot;
-            for (int a = 0; a < slots.Count; a++)
+            for (int a = 0; a < board.column[i].slot.Count; a++)
             {
-                var slot = slots[a];
-                if (!slot.IsAlive() || slot.ChildCount != 2) continue;
+                if (!board.IsFree(i, a)) continue;
                 Spawn(i, a);
                 return;
             }
         }
+        if (board.AnyObjectHeld()) _waiting.Add(objectIndex);
     }
 
     public void Spawn(int i, int a)
@@ -68,6 +87,9 @@ public sealed class Collectable : Component
 
         Vector3 scale = placed.LocalScale;
         placed.LocalScale = scale * GrowFrom;
-        Tweens.ScaleTo(this, placed, scale, GrowSeconds).OnComplete(() => placed.Layer = _defaultLayer);
+        Tweens.ScaleTo(this, placed, scale, GrowSeconds).OnCleanup(() =>
+        {
+            if (placed.IsAlive()) placed.Layer = _defaultLayer;
+        });
     }
 }

@@ -29,6 +29,7 @@ public sealed class DragAndDrop : Component
         PlayerManager.Instance.isDragging = true;
         var home = Node.Parent!;
         home.GetComponent<Slot>()!.slotFull = false;
+        home.GetComponent<Slot>()!.heldAway = Node;
         home.GetComponent<Image>()!.Color = Color.White;
         Refresh(home);
         originalPosition = rectTransform.AnchoredPosition;
@@ -44,6 +45,7 @@ public sealed class DragAndDrop : Component
     {
         PlayerManager.Instance.isDragging = false;
         canvasGroup.BlocksRaycasts = true;
+        if (originalParent.IsAlive() && originalParent.GetComponent<Slot>() is { } home) home.heldAway = null;
         var t = e.NodeUnderPointer.IsAlive() ? e.NodeUnderPointer : null;
 
         // A merge ends the drop: the element is gone, and no later step may put it back into its home slot.
@@ -85,7 +87,7 @@ public sealed class DragAndDrop : Component
     private bool DropOnSlot(SceneNode? t)
     {
         if (t is null || t.Tag != BoardTags.TargetSlot) return false;
-        if (t.ChildCount == 2)
+        if (IsFreeFor(t))
         {
             MoveInto(t);
             return true;
@@ -101,11 +103,15 @@ public sealed class DragAndDrop : Component
         var p = t?.Parent;
         if (t is null || p is null) return;
         if (p.Tag != BoardTags.TargetSlot) ReturnHome();
-        else if (p.ChildCount == 2) MoveInto(p);
+        else if (IsFreeFor(p)) MoveInto(p);
         else if (t.Tag == BoardTags.TargetSlot) ReturnHome();
     }
 
     private bool CanRise => Levels.level + 1 <= Levels.TopLevel;
+
+    /// <summary>An empty slot, unless it is the home of another held object (a second finger's drag).</summary>
+    private static bool IsFreeFor(SceneNode slotNode) =>
+        slotNode.ChildCount == 2 && slotNode.GetComponent<Slot>() is not { AwaitsHeldObject: true };
 
     private void MoveInto(SceneNode slotNode)
     {
@@ -123,9 +129,9 @@ public sealed class DragAndDrop : Component
     }
 
     /// <summary>
-    /// Puts the element back into its home slot. A pick-up may have filled that slot while the element was away (it
-    /// looks empty then); the element then makes the first free slot its home instead, so that no slot holds two
-    /// objects. With no free slot left it shares its home rather than being lost.
+    /// Puts the element back into its home slot. The home is kept for it while it is held, so nothing of the board
+    /// fills it meanwhile; should anything else have put an object there, the element makes the first free slot its
+    /// home instead. With no free slot left it shares its home rather than being lost.
     /// </summary>
     private void Return()
     {

@@ -24,9 +24,6 @@ public sealed class DragManager : Component
     private const float PunchElasticity = 0.2f;
     private static readonly Vector3 PunchScale = Vector3.One / -3f;
 
-#pragma warning disable CS0414 // kept for the scene's game state; no drag step reads it
-    private GameManager _gm = null!;
-#pragma warning restore CS0414
     private MergeManager _merge = null!;
     private Camera _cam = null!;
     private SceneNode? objectToMove;
@@ -48,7 +45,6 @@ public sealed class DragManager : Component
 
     protected override void OnCreated()
     {
-        _gm = GameManager.Instance;
         _merge = GetComponent<MergeManager>()!;
         _cam = Runtime.MainCamera!;
         // Looked up, not made: a workshop without a squad (a test rig) holds objects all the same.
@@ -153,8 +149,8 @@ public sealed class DragManager : Component
         merged.SetParent(targetTransform.Parent, worldPositionStays: true);
         PlayMergeEffect(targetTransform);
         merged.LocalPosition = Vector3.Zero;
-        // Touches stay ignored until the punch has settled.
-        Tweens.PunchScale(this, merged, PunchScale, PunchSeconds, PunchVibrato, PunchElasticity).OnComplete(OnMergePunchComplete);
+        // Touches stay ignored until the punch has settled, or is cut short: either way the hold is released.
+        Tweens.PunchScale(this, merged, PunchScale, PunchSeconds, PunchVibrato, PunchElasticity).OnCleanup(OnMergePunchComplete);
         Destroy(targetTransform);
         Destroy(dragged);
     }

@@ -19,7 +19,7 @@ internal static partial class BattlefieldBuilder
     private static readonly Material Stone = new() { Name = "rock", Color = Color.FromBytes(128, 128, 134), Pattern = TexturePattern.Noise, PatternColor = Color.FromBytes(104, 104, 112) };
     private static readonly Material Fence = new() { Name = "fence", Color = Color.FromBytes(140, 96, 56), Pattern = TexturePattern.Planks, PatternColor = Color.FromBytes(104, 70, 40) };
 
-    /// <summary>Rocks along the edges, in the way of enemies and shots (the squad walks where the finger says): centre, size.</summary>
+    /// <summary>Rocks along the edges, in the way of walking (enemies and the squad alike) but not of shots: centre, size.</summary>
     internal static readonly (Vector3 Centre, Vector3 Size)[] Rocks =
     [
         (new(-7f, 0f, 6f), new(1.8f, 1.1f, 1.5f)),
@@ -67,7 +67,7 @@ internal static partial class BattlefieldBuilder
     private static void AddRock(SceneRuntime runtime, SceneNode field, Vector3 centre, Vector3 size)
     {
         var rock = runtime.CreateNode("Rock", field);
-        rock.Layer = GameLayers.Ground;
+        rock.Layer = GameLayers.Obstacle;
         rock.Position = centre;
         var body = runtime.CreateNode("Stone", rock);
         body.LocalPosition = new Vector3(0f, size.Y * 0.4f, 0f);

@@ -43,6 +43,7 @@ internal static class BossAlertBuilder
         alert.arrowSprites = sprites;
         alert.fieldTop = bar;
         alert.fieldBottom = canvas.FindChild("Gun Damage");
+        alert.follow = r.FindComponents<SquadCamera>().FirstOrDefault();
         return alert;
     }
 }

@@ -4,7 +4,8 @@ namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// The scene's physics layers and which of them touch: shots never die on their own gun, and gun pieces only ever
-/// touch gun pieces.
+/// touch gun pieces. Obstacles (rocks) touch nothing: they stop walking, not shots, so that any target the squad
+/// picks by distance can be hit, and a squad parked behind a rock never shoots the rock forever.
 /// </summary>
 public static class GameLayers
 {
@@ -16,6 +17,7 @@ public static class GameLayers
     public const int Piece = 13;
     public const int Pickup = 14;
     public const int Ground = 15;
+    public const int Obstacle = 16;
 
     public static readonly (int A, int B)[] TouchingPairs =
     [
@@ -42,6 +44,7 @@ public static class GameLayers
         runtime.Layers.Declare(Piece, "Piece");
         runtime.Layers.Declare(Pickup, "Pickup");
         runtime.Layers.Declare(Ground, "Ground");
+        runtime.Layers.Declare(Obstacle, "Obstacle");
         runtime.Physics.SetContactMatrix(TouchingPairs);
     }
 }

@@ -58,7 +58,7 @@ public static class LevelScenes
 
         var canvas = HudBuilder.CreateCanvas(runtime);
         var board = BoardBuilder.Build(canvas, tuning);
-        HudBuilder.Build(canvas, tuning, new HudBuilder.Upgrades(game, income, speed, spawn));
+        var hud = HudBuilder.Build(canvas, tuning, new HudBuilder.Upgrades(game, income, speed, spawn));
         board.target.Add(member.MountGroup);
         squad.slotManager = board;
         spawn.slotManager = board;
@@ -67,6 +67,7 @@ public static class LevelScenes
         BattlefieldBuilder.Build(runtime, tuning, squad, member, canvas);
 
         AddWorkshop(runtime, tuning, canvas, squad);
+        HintsBuilder.Build(runtime, canvas, board, hud);
         BossAlertBuilder.Build(runtime, canvas);
         var plate = LevelPlateBuilder.Build(runtime, canvas);
         VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!);

@@ -83,42 +83,48 @@ public sealed class LevelTuning
         }
     }
 
+    // What a column may hold: far beyond any tuning, short of what hangs the start (100,000 enemies) or overflows the
+    // gold label and the price arithmetic.
+    private const int MaxLevels = 1000;
+    private const float MaxGold = 1e9f;
+    private const int MaxPoints = 1_000_000_000;
+    private const int MaxUnits = 1000;
+    private const int MaxBoardSide = 12;
+
     private static LevelTuning FromRow(LevelTableRow row)
     {
         var tuning = new LevelTuning
         {
-            Level = row.Int("level"),
-            BaseCash = row.Float("baseCash"),
-            ExtraGold = row.Float("extraGold"),
-            NextLevelPrice = row.Float("nextLevelPrice"),
-            MaxLevel = row.Int("maxLevel"),
-            MaxPlayerLevel = row.Int("maxPlayerLevel"),
-            RequiredExp = row.IntList("requiredExp"),
-            MaxHP = row.IntList("maxHP"),
-            BoardColumns = row.Int("boardColumns"),
-            BoardRows = row.Int("boardRows"),
-            SpawnPrices = row.FloatList("spawnPrices"),
-            IncomePrices = row.FloatList("incomePrices"),
-            IncomeValues = row.FloatList("incomeValues"),
-            SpeedPrices = row.FloatList("speedPrices"),
-            SpeedValues = row.FloatList("speedValues"),
-            EnemyCount = row.Int("enemyCount"),
-            EnemyHealth = row.Float("enemyHealth"),
-            EnemyDamage = row.Int("enemyDamage"),
-            EnemyGold = row.Float("enemyGold"),
-            EnemyExp = row.Int("enemyExp"),
-            BoxCount = row.Int("boxCount"),
-            BoxHealth = row.Float("boxHealth"),
-            BossHealth = row.Int("bossHealth"),
-            BossDamage = row.Int("bossDamage"),
+            Level = row.Int("level", 0, MaxLevels - 1),
+            BaseCash = row.Float("baseCash", 0f, MaxGold),
+            ExtraGold = row.Float("extraGold", 0f, MaxGold),
+            NextLevelPrice = row.Float("nextLevelPrice", 0f, MaxGold),
+            MaxLevel = row.Int("maxLevel", 0, MaxLevels - 1),
+            MaxPlayerLevel = row.Int("maxPlayerLevel", 0, 100),
+            RequiredExp = row.IntList("requiredExp", 1, MaxPoints),
+            MaxHP = row.IntList("maxHP", 1, MaxPoints),
+            BoardColumns = row.Int("boardColumns", 1, MaxBoardSide),
+            BoardRows = row.Int("boardRows", 1, MaxBoardSide),
+            SpawnPrices = row.FloatList("spawnPrices", 0f, MaxGold),
+            IncomePrices = row.FloatList("incomePrices", 0f, MaxGold),
+            IncomeValues = row.FloatList("incomeValues", 0f, 1_000_000f),
+            SpeedPrices = row.FloatList("speedPrices", 0f, MaxGold),
+            SpeedValues = row.FloatList("speedValues", 0.1f, 50f),
+            EnemyCount = row.Int("enemyCount", 0, MaxUnits),
+            EnemyHealth = row.Float("enemyHealth", 1f, MaxPoints),
+            EnemyDamage = row.Int("enemyDamage", 0, 1_000_000),
+            EnemyGold = row.Float("enemyGold", 0f, MaxGold),
+            EnemyExp = row.Int("enemyExp", 0, 1_000_000),
+            BoxCount = row.Int("boxCount", 0, MaxUnits),
+            BoxHealth = row.Float("boxHealth", 1f, MaxPoints),
+            BossHealth = row.Int("bossHealth", 1, MaxPoints),
+            BossDamage = row.Int("bossDamage", 0, 1_000_000),
         };
         // Every upgrade level needs a value, and the board needs room for at least one object.
         if (tuning.IncomeValues.Length < tuning.IncomePrices.Length)
             throw row.Error("incomeValues", "needs at least as many entries as incomePrices");
         if (tuning.SpeedValues.Length < tuning.SpeedPrices.Length)
             throw row.Error("speedValues", "needs at least as many entries as speedPrices");
-        if (tuning.BoardColumns < 1) throw row.Error("boardColumns", "must be at least 1");
-        if (tuning.BoardRows < 1) throw row.Error("boardRows", "must be at least 1");
         if (tuning.SpawnPrices.Length < 1) throw row.Error("spawnPrices", "needs at least one entry");
         if (tuning.IncomePrices.Length < 1) throw row.Error("incomePrices", "needs at least one entry");
         if (tuning.SpeedPrices.Length < 1) throw row.Error("speedPrices", "needs at least one entry");

@@ -31,6 +31,8 @@ public static class BoardIcons
                 Outline = Palette.Darker(fill, 0.45f),
                 Glyph = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 GlyphColor = Color.White,
+                // Dark round the white number: it reads on the pale fills (the orange star, the yellow gear) too.
+                GlyphOutline = Palette.Darker(fill, 0.3f),
             };
             Cache[level] = sprite;
             return sprite;

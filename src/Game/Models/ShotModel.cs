@@ -7,27 +7,29 @@ namespace JigsawSquad.Game.Models;
 public sealed record ShotParts(SceneNode Root, MeshRenderer Renderer, SphereCollider Collider, RigidBody Body);
 
 /// <summary>
-/// Shots: small glowing spheres. The mesh sits on the root because the squad's shots take over the material of a
-/// gun piece there; the trigger and body make their contacts report.
+/// Shots: glowing spheres, drawn larger than they hit so that the eye can follow them across the field. The mesh sits
+/// on the root because the squad's shots take over the material of a gun piece there; the trigger and body make their
+/// contacts report, over the shot's hit diameter.
 /// </summary>
 public static class ShotModel
 {
-    public static ShotParts Squad() => Build("SquadShot", Palette.SquadShotMaterial, 0.14f);
+    public static ShotParts Squad() => Build("SquadShot", Palette.SquadShotMaterial, 0.14f, 0.26f);
 
-    public static ShotParts Enemy() => Build("EnemyShot", Palette.EnemyShotMaterial, 0.16f);
+    public static ShotParts Enemy() => Build("EnemyShot", Palette.EnemyShotMaterial, 0.16f, 0.26f);
 
     /// <summary>The boss's heavier shot.</summary>
-    public static ShotParts Boss() => Build("BossShot", Palette.Glowing("boss shot", Palette.BossGlow), 0.3f);
+    public static ShotParts Boss() => Build("BossShot", Palette.Glowing("boss shot", Palette.BossGlow), 0.3f, 0.42f);
 
-    private static ShotParts Build(string name, Material material, float diameter)
+    private static ShotParts Build(string name, Material material, float hitDiameter, float drawnDiameter)
     {
-        var root = new SceneNode(name) { LocalScale = new Vector3(diameter) };
+        var root = new SceneNode(name) { LocalScale = new Vector3(drawnDiameter) };
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Sphere;
         renderer.Material = material;
         var collider = root.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = 0.5f;
+        // The collider's radius is scaled with the node: in world units it stays half the hit diameter.
+        collider.Radius = 0.5f * hitDiameter / drawnDiameter;
         var body = root.AddComponent<RigidBody>();
         return new ShotParts(root, renderer, collider, body);
     }

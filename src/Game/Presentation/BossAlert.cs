@@ -26,6 +26,9 @@ public sealed class BossAlert : Component
     /// <summary>The top edge of the field's view: the interface rectangle the field shows below (the boss bar).</summary>
     public SceneNode? fieldTop;
     public float bannerSeconds = 2f;
+    /// <summary>The battlefield camera, which takes a short look at a boss that arrives out of view.</summary>
+    public SquadCamera? follow;
+    public float glanceSeconds = 1.6f;
     /// <summary>How high above the boss's feet the arrow aims, in world units.</summary>
     public float aimHeight = 1.5f;
 
@@ -83,6 +86,7 @@ public sealed class BossAlert : Component
     private void Arrive()
     {
         _startHp = Health(_boss!);
+        if (follow.IsAlive() && !InView(_boss!)) follow.Glance(_boss!, glanceSeconds);
         if (bar.IsAlive()) bar.SetActive(true);
         if (!banner.IsAlive()) return;
         banner.SetActive(true);
@@ -98,7 +102,7 @@ public sealed class BossAlert : Component
         if (!arrow.IsAlive() || camera is null) return;
         var (min, max) = FieldView();
         Vector3 p = camera.WorldToScreenPoint(boss.Position + new Vector3(0f, aimHeight, 0f));
-        bool inView = p.Z > 0f && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+        bool inView = Inside(p, min, max);
         arrow.SetActive(!inView);
         if (inView) return;
 
@@ -120,6 +124,16 @@ public sealed class BossAlert : Component
         int sector = (int)MathF.Round(angle / (MathF.PI * 2f / arrowSprites.Length));
         arrowImage.Sprite = arrowSprites[((sector % arrowSprites.Length) + arrowSprites.Length) % arrowSprites.Length];
     }
+
+    private bool InView(SceneNode boss)
+    {
+        var camera = Runtime.MainCamera;
+        if (camera is null) return true;
+        var (min, max) = FieldView();
+        return Inside(camera.WorldToScreenPoint(boss.Position + new Vector3(0f, aimHeight, 0f)), min, max);
+    }
+
+    private static bool Inside(Vector3 p, Vector2 min, Vector2 max) => p.Z > 0f && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
     /// <summary>The window's rectangle in pixels between the top of the board and the bottom of the boss bar.</summary>
     private (Vector2 Min, Vector2 Max) FieldView()

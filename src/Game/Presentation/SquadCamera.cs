@@ -14,12 +14,29 @@ public sealed class SquadCamera : Component
     /// <summary>How quickly the camera closes the distance, per second; 0 snaps.</summary>
     public float sharpness = 6f;
 
+    private SceneNode? _glance;
+    private float _glanceUntil;
+
+    /// <summary>Whether the camera is looking at something other than the squad for a moment.</summary>
+    internal bool Glancing => _glance.IsAlive() && Time.Time < _glanceUntil;
+
     protected override void OnStarted() => Snap();
+
+    /// <summary>
+    /// Follows <paramref name="node"/> instead of the squad for <paramref name="seconds"/> of game time, then eases
+    /// back: a look at something the player must see (the boss arriving out of view). The camera still never turns.
+    /// </summary>
+    public void Glance(SceneNode node, float seconds)
+    {
+        _glance = node;
+        _glanceUntil = Time.Time + seconds;
+    }
 
     protected override void OnFrame()
     {
         if (!target.IsAlive()) return;
-        Vector3 wanted = target.Position + offset;
+        Vector3 focus = Glancing ? _glance!.Position : target.Position;
+        Vector3 wanted = focus + offset;
         float t = sharpness <= 0f ? 1f : 1f - MathF.Exp(-sharpness * Time.DeltaTime);
         Node.Position = Vector3.Lerp(Node.Position, wanted, t);
     }

@@ -41,12 +41,15 @@ public sealed class ObjectManager : Component
         if (label is null) return;
         label.Text = "$" + NumberFormat.Fixed(value, 2);
 
-        Tweens.FadeText(this, label, 0f, FadeSeconds);
-        Tweens.MoveLocalY(this, popup, here.Y + PopupRise, RiseSeconds).OnComplete(() =>
+        var runtime = Runtime;
+        var tweens = Tweens;
+        tweens.FadeText(this, label, 0f, FadeSeconds);
+        // The popup lives under the game's node: an object merged away within the rise must not leave it behind.
+        tweens.MoveLocalY(this, popup, here.Y + PopupRise, RiseSeconds).OnCleanup(() =>
         {
-            Tweens.Kill(popup);
-            Tweens.Kill(label);
-            Destroy(popup, LingerSeconds);
+            tweens.Kill(popup);
+            tweens.Kill(label);
+            runtime.Destroy(popup, LingerSeconds);
         });
     }
 }

@@ -32,6 +32,8 @@ public sealed class TextLabel : Component
     public float FontSize { get; set; } = 32f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool Bold { get; set; }
+    /// <summary>Colour of a thin outline around the letters, so they read on any ground; clear for none.</summary>
+    public Color Outline { get; set; } = Color.Clear;
     /// <summary>Text takes no pointer events unless asked to.</summary>
     public bool RaycastTarget { get; set; }
 }

@@ -15,6 +15,8 @@ public sealed class Sprite : ISharedAsset
     /// <summary>Text drawn over the shape (a level number, an icon letter); empty for none.</summary>
     public string Glyph { get; init; } = "";
     public Color GlyphColor { get; init; } = Color.White;
+    /// <summary>Colour of a thin ring around the glyph's letters, so a light glyph reads on a light fill; clear for none.</summary>
+    public Color GlyphOutline { get; init; } = Color.Clear;
     /// <summary>How many shapes are drawn side by side (icons that show their level by count).</summary>
     public int Repeat { get; init; } = 1;
 

@@ -80,6 +80,26 @@ internal readonly struct NavShape
         return ToWorld(result);
     }
 
+    /// <summary>The outline on the ground (x, z): a box's four corners, or a circle as <paramref name="circleSteps"/> points.</summary>
+    public Vector2[] Outline(int circleSteps = 24)
+    {
+        if (_isCircle)
+        {
+            var ring = new Vector2[circleSteps];
+            for (int i = 0; i < circleSteps; i++)
+            {
+                float a = i * MathF.Tau / circleSteps;
+                ring[i] = _center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * _radius;
+            }
+            return ring;
+        }
+        return
+        [
+            ToWorld(new Vector2(-_half.X, -_half.Y)), ToWorld(new Vector2(_half.X, -_half.Y)),
+            ToWorld(new Vector2(_half.X, _half.Y)), ToWorld(new Vector2(-_half.X, _half.Y)),
+        ];
+    }
+
     private static float Sign(float v) => v < 0f ? -1f : 1f;
 
     private Vector2 ToLocal(Vector2 p)

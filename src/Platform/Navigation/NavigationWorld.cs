@@ -47,6 +47,23 @@ public sealed class NavigationWorld
         }
     }
 
+    /// <summary>The ground rectangle (x, z corners) and its height, or null without a walkable area; for drawing and tools.</summary>
+    public (Vector2 Min, Vector2 Max, float Height)? Ground
+    {
+        get
+        {
+            Resolve();
+            return _hasArea ? (_min, _max, _height) : null;
+        }
+    }
+
+    /// <summary>Every obstacle's outline on the ground (x, z points in order), for drawing and tools.</summary>
+    public List<Vector2[]> ObstacleOutlines()
+    {
+        Resolve();
+        return _shapes.Select(s => s.Outline()).ToList();
+    }
+
     /// <summary>Height of the ground of the walkable area (0 without one).</summary>
     public float GroundHeight
     {

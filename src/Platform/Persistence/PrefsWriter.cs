@@ -152,6 +152,9 @@ internal sealed class PrefsWriter : IDisposable
         }
     }
 
+    /// <summary>One durable replace on the calling thread (benchmarks measure what the writer thread spends).</summary>
+    internal void WriteNow(KeyValuePair<string, PrefsValue>[] snapshot) => WriteDurably(PrefsFileFormat.Write(snapshot));
+
     private string? TryWrite(KeyValuePair<string, PrefsValue>[] snapshot)
     {
         try

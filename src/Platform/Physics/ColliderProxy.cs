@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace JigsawSquad.Platform;
 
@@ -8,7 +6,7 @@ namespace JigsawSquad.Platform;
 /// The physics world's record of one collider: its world shape as of the last refresh, its place in the broad phase,
 /// and what the contact filter reads in a step. Kept outside the collider so that cloning a component copies none of it.
 /// </summary>
-internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreeProxy
+internal sealed class ColliderProxy(Collider collider, int id)
 {
     public readonly Collider Collider = collider;
 
@@ -16,9 +14,6 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     public readonly int Id = id;
 
     public WorldShape Shape;
-
-    /// <summary>Movement of the centre in the last step, which lets the tree fatten the box ahead of the collider.</summary>
-    public Vector3 Displacement;
 
     /// <summary>Set when the collider's size, centre or kind changed; the node's pose is compared directly.</summary>
     public bool ShapeDirty = true;
@@ -44,16 +39,10 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
     public bool Refresh()
     {
         Matrix4x4 world = Collider.Node.WorldMatrix;
-        if (_hasShape && !ShapeDirty && world == _lastWorld)
-        {
-            Displacement = Vector3.Zero;
-            return false;
-        }
-        Vector3 before = Shape.Center;
+        if (_hasShape && !ShapeDirty && world == _lastWorld) return false;
         Shape = WorldShape.Of(Collider, world);
         IsUsable = Shape.IsFinite;
         if (!IsUsable) Shape = WorldShape.Nowhere();
-        Displacement = _hasShape && IsUsable ? Shape.Center - before : Vector3.Zero;
         _lastWorld = world;
         _hasShape = true;
         ShapeDirty = false;
@@ -79,21 +68,6 @@ internal sealed class ColliderProxy(Collider collider, int id) : IDynamicTreePro
         }
         return _body;
     }
-
-    // ---- Jitter2 dynamic tree (the measured alternative broad phase) -------------------------------
-
-    /// <summary>Bounds grown by the contact margin, so the tree never drops a pair the exact test would keep.</summary>
-    internal float TreeMargin;
-
-    public int NodePtr { get; set; }
-
-    public int SetIndex { get; set; } = -1;
-
-    public JVector Velocity => Displacement.ToJitter();
-
-    public JBoundingBox WorldBoundingBox => new(
-        (Shape.Min - new Vector3(TreeMargin)).ToJitter(),
-        (Shape.Max + new Vector3(TreeMargin)).ToJitter());
 
     public override string ToString() => $"Proxy#{Id}({Collider.Node.Name})";
 }

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         if (_proxyOf.ContainsKey(c)) return;
-        var proxy = new ColliderProxy(c, _nextId++) { TreeMargin = ContactMargin, Index = _proxies.Count };
+        var proxy = new ColliderProxy(c, _nextId++) { Index = _proxies.Count };
         proxy.Refresh();
         _colliders.Add(c);
         _proxies.Add(proxy);
@@ -152,17 +152,8 @@ public sealed partial class PhysicsWorld
     private void RefreshShapes(bool always = false)
     {
         if (!always && _syncedChanges == _changes) return;
-        float margin = ContactMargin;
         bool moved = false;
-        foreach (var proxy in _proxies)
-        {
-            if (proxy.TreeMargin != margin)
-            {
-                proxy.TreeMargin = margin;
-                proxy.ShapeDirty = true;
-            }
-            moved |= proxy.Refresh();
-        }
+        foreach (var proxy in _proxies) moved |= proxy.Refresh();
         if (moved) _broadPhase.ShapesChanged(_proxies);
         _syncedChanges = _changes;
     }

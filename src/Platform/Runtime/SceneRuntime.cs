@@ -182,6 +182,23 @@ public sealed partial class SceneRuntime
     }
 
     /// <summary>Every live component of type T on active nodes of the loaded scene, in creation order.</summary>
+    /// <summary>How many nodes the scene lists (hidden helpers not counted) and how many live components it runs; for tools.</summary>
+    public (int Nodes, int Components) Census()
+    {
+        int nodes = 0;
+        var pending = new Stack<SceneNode>(RootNodes);
+        while (pending.Count > 0)
+        {
+            var node = pending.Pop();
+            nodes++;
+            foreach (var child in node.Children) pending.Push(child);
+        }
+        int components = 0;
+        foreach (var c in Registry.All)
+            if (!c.IsDestroyed) components++;
+        return (nodes, components);
+    }
+
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();

@@ -7,6 +7,7 @@ namespace JigsawSquad.Platform;
 public abstract class Tween
 {
     private Action? _onComplete;
+    private Action? _cleanup;
 
     protected Tween(Component? owner, object target, float duration)
     {
@@ -28,6 +29,18 @@ public abstract class Tween
     public Tween OnComplete(Action onComplete)
     {
         _onComplete = onComplete;
+        return this;
+    }
+
+    /// <summary>
+    /// Sets a cleanup that runs once when the tween ends, however it ends: after the completion, or when it is killed
+    /// (by <see cref="Tweener.Kill"/>, or because its owner or target is gone). Whatever a completion would release (a
+    /// popup to remove, a lock to lift) belongs here, or a tween cut short keeps it for good. It runs even when the
+    /// owner is destroyed, so it must only touch what is still there; a scene load drops it unrun with the scene.
+    /// </summary>
+    public Tween OnCleanup(Action cleanup)
+    {
+        _cleanup = cleanup;
         return this;
     }
 
@@ -62,6 +75,16 @@ public abstract class Tween
     {
         if (!WasKilled) _onComplete?.Invoke();
     }
+
+    /// <summary>Runs the cleanup if it has not run yet.</summary>
+    internal void CleanUp()
+    {
+        var cleanup = _cleanup;
+        _cleanup = null;
+        cleanup?.Invoke();
+    }
+
+    internal bool HasCleanup => _cleanup is not null;
 
     internal void Kill()
     {

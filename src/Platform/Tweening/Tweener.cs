@@ -7,6 +7,7 @@ public sealed class Tweener
 {
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _finished = [];
+    private readonly List<Tween> _orphans = [];
 
     public int ActiveCount => _tweens.Count;
 
@@ -25,12 +26,20 @@ public sealed class Tweener
 
     public Tween FadeText(Component? owner, TextLabel label, float alpha, float duration) => Add(new TextAlphaTween(owner, label, alpha, duration));
 
-    /// <summary>Stops every tween of a node or label without completing it.</summary>
+    /// <summary>Stops every tween of a node or label without completing it; their cleanups run.</summary>
     public int Kill(object target)
     {
         int n = 0;
+        List<Tween>? toClean = null;
         foreach (var t in _tweens)
-            if (!t.WasKilled && ReferenceEquals(t.Target, target) && (!t.IsFinished || _finished.Contains(t))) { t.Kill(); n++; }
+        {
+            if (t.WasKilled || !ReferenceEquals(t.Target, target) || (t.IsFinished && !_finished.Contains(t))) continue;
+            t.Kill();
+            n++;
+            if (t.HasCleanup) (toClean ??= []).Add(t);
+        }
+        // After the walk: a cleanup may start or kill tweens itself.
+        if (toClean is not null) foreach (var t in toClean) CleanUp(t);
         return n;
     }
 
@@ -56,18 +65,44 @@ public sealed class Tweener
         {
             var t = _tweens[i];
             if (t.IsFinished) continue;
-            if (t.IsOrphaned) { t.Kill(); continue; }
+            if (t.IsOrphaned)
+            {
+                t.Kill();
+                if (t.HasCleanup) _orphans.Add(t);
+                continue;
+            }
             if (dt > 0f && t.Advance(dt)) _finished.Add(t);
         }
         _tweens.RemoveAll(static t => t.IsFinished);
         foreach (var t in _finished)
         {
-            if (t.IsOrphaned) continue;
-            try { t.Complete(); }
-            catch (Exception e) when (Faults is not null) { Faults.Report("tween completion", t.Owner, t.Target as SceneNode ?? (t.Target as Component)?.Node ?? t.Owner?.Node, e); }
+            if (t.IsOrphaned) t.Kill();
+            else
+            {
+                try { t.Complete(); }
+                catch (Exception e) when (Faults is not null) { Faults.Report("tween completion", t.Owner, NodeOf(t), e); }
+            }
+            CleanUp(t);
         }
         _finished.Clear();
+        // Orphans last, as their cleanups may start tweens of their own.
+        for (int i = 0; i < _orphans.Count; i++) CleanUp(_orphans[i]);
+        _orphans.Clear();
     }
 
-    internal void Clear() => _tweens.Clear();
+    private void CleanUp(Tween t)
+    {
+        if (!t.HasCleanup) return;
+        try { t.CleanUp(); }
+        catch (Exception e) when (Faults is not null) { Faults.Report("tween cleanup", t.Owner, NodeOf(t), e); }
+    }
+
+    private static SceneNode? NodeOf(Tween t) => t.Target as SceneNode ?? (t.Target as Component)?.Node ?? t.Owner?.Node;
+
+    /// <summary>A scene load drops every tween, cleanups unrun: what they would release went with the scene.</summary>
+    internal void Clear()
+    {
+        _tweens.Clear();
+        _orphans.Clear();
+    }
 }

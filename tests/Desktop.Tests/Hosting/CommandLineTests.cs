@@ -8,8 +8,8 @@ public sealed class CommandLineTests
     public static TheoryData<string, object> Accepted => new()
     {
         { "", new GameOptions() },
-        { "--level 3", new GameOptions { Level = 3 } },
-        { "--level=2 --seed -7", new GameOptions { Level = 2, Seed = -7 } },
+        { "--level 3", new GameOptions { Level = 2 } },
+        { "--level=2 --seed -7", new GameOptions { Level = 1, Seed = -7 } },
         { "--frames 30 --screenshot shot.png", new GameOptions { Frames = 30, ScreenshotPath = "shot.png" } },
         { "--size 800x600 --fullscreen", new GameOptions { Width = 800, Height = 600, Fullscreen = true } },
         { "--size 1080X1920", new GameOptions { Width = 1080, Height = 1920 } },
@@ -22,7 +22,7 @@ public sealed class CommandLineTests
         { "--version", new GameOptions { Version = true } },
         { "--write-icons out/icons", new GameOptions { WriteIconsTo = "out/icons" } },
         // Help wins over everything else, even contradictions, so asking for it always works.
-        { "--help --level 1 --showroom", new GameOptions { Help = true, Level = 1, Showroom = true } },
+        { "--help --level 1 --showroom", new GameOptions { Help = true, Level = 0, Showroom = true } },
     };
 
     [Theory]
@@ -41,7 +41,8 @@ public sealed class CommandLineTests
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level --frames 3", "--level needs a value")]
     [InlineData("--level two", "--level needs a whole number, not 'two'")]
-    [InlineData("--level -1", "--level must not be negative")]
+    [InlineData("--level -1", "--level must be at least 1")]
+    [InlineData("--level 0", "--level must be at least 1 (0)")]
     [InlineData("--level 1.5", "whole number")]
     [InlineData("--frames 0", "--frames must be at least 1")]
     [InlineData("--frames 99999999999", "whole number")]

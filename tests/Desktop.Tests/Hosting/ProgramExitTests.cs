@@ -8,7 +8,7 @@ public sealed class ProgramExitTests
     [Theory]
     [InlineData(2, "jigsawsquad: Unknown option --bogus", "--bogus")]
     [InlineData(2, "--size needs WIDTHxHEIGHT", "--size", "big")]
-    [InlineData(2, "--level 99: this build has levels 0 to", "--level", "99", "--headless", "--frames", "1")]
+    [InlineData(2, "--level 99: this build has levels 1 to", "--level", "99", "--headless", "--frames", "1")]
     [InlineData(0, "--screenshot PATH", "--help")]
     public void The_program_refuses_bad_options_and_answers_help(int exitCode, string expectedText, params string[] args)
     {

@@ -54,6 +54,27 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_boss_that_arrives_behind_the_squad_is_shown_by_a_short_camera_look()
+    {
+        WindowTestSupport.RequireDisplay();
+        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-look", 100, (rt, _, f) =>
+        {
+            // The squad stands far ahead of the origin, where the boss arrives.
+            if (f == 1) Squad(rt).Node.Position = new Vector3(0f, 0f, 28f);
+            if (f == 40) ReachCap(rt);
+        });
+        var alert = rt.FindComponents<BossAlert>()[0];
+        Assert.True(alert.follow!.Glancing);
+        // The boss's purple armour fills part of the field between the bars and the board.
+        var canvas = Interface(rt);
+        var (_, top, _, _) = LevelWindowRun.ScreenBox(alert.bar!, shot);
+        var (_, boardTop, _, _) = LevelWindowRun.ScreenBox(canvas.FindChild("Board")!, shot);
+        var armour = PixelBlob.Find(shot, (r, g, b) => r is > 60 and < 150 && g < 70 && b > 90, 0, top + 40, shot.Width, boardTop);
+        output.WriteLine($"boss armour: {armour}");
+        Assert.True(armour.Count > 1500, $"boss armour in the field: {armour}");
+    }
+
+    [SkippableFact]
     public void While_the_boss_is_out_of_view_an_arrow_at_the_edge_points_to_it()
     {
         WindowTestSupport.RequireDisplay();
@@ -134,5 +155,34 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
             Assert.True(x0 >= 0 && x1 <= shot.Width && y0 >= 0 && y1 <= shot.Height);
         }
         Assert.True(CountIn(shot, banner.totals.Node, (r, g, b) => r > 180 && g > 190 && b > 220) > 300);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void On_a_first_play_the_walking_hint_shows_and_on_a_second_none(bool played)
+    {
+        WindowTestSupport.RequireDisplay();
+        var prefs = PrefsStore.InMemory();
+        if (played)
+            foreach (var hint in FirstPlayHints.Order) prefs.SetInt(FirstPlayHints.Key(hint), 1);
+        var (rt, shot) = LevelWindowRun.Run(output, played ? "moment-hints-second-play" : "moment-hints-first-play", 30, prefs: prefs);
+        var hints = rt.FindComponents<FirstPlayHints>()[0];
+        var plate = hints.plate!;
+        // The hint plate's blue, looked for where it stands.
+        int blue = CountIn(shot, plate, (r, g, b) => r < 40 && g is > 60 and < 110 && b is > 100 and < 150);
+        int finger = CountIn(shot, hints.hand!, PixelBlob.White);
+        output.WriteLine($"hint blue {blue}, finger white {finger}, showing {hints.Showing}");
+        if (played)
+        {
+            Assert.Null(hints.Showing);
+            Assert.True(blue < 200, $"{blue} pixels of a hint plate on a second play");
+        }
+        else
+        {
+            Assert.Equal(FirstPlayHints.Hint.Walk, hints.Showing);
+            Assert.True(blue > 5000, $"{blue} pixels of the hint plate");
+            Assert.True(finger > 800, $"{finger} pixels of the finger");
+        }
     }
 }

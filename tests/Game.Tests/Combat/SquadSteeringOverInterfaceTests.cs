@@ -72,17 +72,18 @@ public class SquadSteeringOverInterfaceTests
     }
 
     [Fact]
-    public void A_touch_that_ends_over_the_interface_leaves_the_squad_running_until_the_next_touch()
+    public void A_steering_drag_released_over_the_board_stops_the_squad_running()
     {
         var world = WithPanel();
         world.Driver.Input.Press(Field);
         world.Step();
         world.Driver.Input.Move(OverPanel);
         world.Step();
+        Assert.True(Runs(world)); // paused over the board, still mid-drag
         world.Driver.Input.Release();
         world.Step(5);
-        Assert.True(world.Squad.isMoving);
-        Assert.True(Runs(world));
+        Assert.False(world.Squad.isMoving);
+        Assert.False(Runs(world));
         Vector3 resting = world.Squad.Node.Position;
         world.Step(10);
         Assert.Equal(resting, world.Squad.Node.Position);

@@ -88,4 +88,46 @@ public class SingletonTests
         a.Frame(0.02f);
         Assert.Same(fromA, GameManager.Instance);
     }
+
+    [Fact]
+    public void A_runtime_driven_from_another_thread_keeps_the_instance_it_found()
+    {
+        var runtime = Load(rt => rt.CreateNode("hud").AddComponent<UIManager>());
+        var ui = UIManager.Instance;
+        // Switched off, it is no longer found by a search, but the one found stays the instance while it lives.
+        ui.Node.SetActive(false);
+
+        // Another thread takes the runtime over (a frame makes it current there) and must not make a second one.
+        UIManager? there = null;
+        var thread = new Thread(() =>
+        {
+            runtime.Frame(0.02f);
+            there = UIManager.Instance;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Same(ui, there);
+        Assert.Same(ui, UIManager.Instance);
+    }
+
+    [Fact]
+    public void Runtimes_on_parallel_threads_each_see_only_their_own_instance()
+    {
+        const int Threads = 6;
+        var wrong = new int[Threads];
+        using var start = new Barrier(Threads);
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            var runtime = Load(rt => rt.CreateNode("game").AddComponent<GameManager>().curLevel = t);
+            start.SignalAndWait();
+            for (int i = 0; i < 2000; i++)
+            {
+                var game = GameManager.Instance;
+                if (game.curLevel != t || game.Runtime != runtime) wrong[t]++;
+            }
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+        Assert.All(wrong, count => Assert.Equal(0, count));
+    }
 }

@@ -69,7 +69,7 @@ public class LevelTuningTests
         { "requiredExp", "10;x;30", "entry 2 of '10;x;30' is not a whole number" },
         { "speedValues", "5;5.5;", "entry 3 of '5;5.5;' is not a number" },
         { "level", "1", "expected level 0 (row N tunes level N), found 1" },
-        { "boardRows", "0", "must be at least 1" },
+        { "boardRows", "0", "0 is outside the range allowed: 1 to 12" },
         { "incomeValues", "0;10", "needs at least as many entries as incomePrices" },
     };
 
@@ -84,7 +84,7 @@ public class LevelTuningTests
     [Fact]
     public void A_short_line_names_the_line_of_the_file_counting_skipped_lines()
     {
-        var e = BadTable(Header + "\n,comment line\n\n" + Row0 + "\n1,54\n");
+        var e = BadTable(Header + "\n,,,\n\n" + Row0 + "\n1,54\n");
         Assert.EndsWith(", line 5, column 'extraGold': the line has no value for this column.", e.Message);
     }
 
@@ -100,5 +100,52 @@ public class LevelTuningTests
     {
         var e = BadTable(Header + "\n");
         Assert.Contains("holds no level", e.Message);
+    }
+
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        { "baseCash", "NaN", "0 to 1000000000" },
+        { "baseCash", "1e30", "0 to 1000000000" },
+        { "baseCash", "-5", "0 to 1000000000" },
+        { "extraGold", "Infinity", "0 to 1000000000" },
+        { "nextLevelPrice", "-1", "0 to 1000000000" },
+        { "maxPlayerLevel", "-1", "0 to 100" },
+        { "enemyCount", "100000", "0 to 1000" },
+        { "boxCount", "-2", "0 to 1000" },
+        { "enemyHealth", "0", "1 to 1000000000" },
+        { "enemyDamage", "-4", "0 to 1000000" },
+        { "bossHealth", "-1", "1 to 1000000000" },
+        { "boardColumns", "1000", "1 to 12" },
+        { "requiredExp", "15;-30;45", "1 to 1000000000" },
+        { "speedValues", "5;NaN", "0.1 to 50" },
+        { "spawnPrices", "10;1e30", "0 to 1000000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_value_no_level_can_use_is_refused_naming_its_line_column_and_allowed_range(string column, string value, string range)
+    {
+        var e = BadTable(WithCell(column, value));
+        Assert.Contains($", line 2, column '{column}': ", e.Message);
+        Assert.Contains($"allowed: {range}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("baseCash", "\"3,5\"")]
+    [InlineData("speedValues", "\"5;5,5\"")]
+    public void A_number_written_with_a_comma_is_refused_not_read_as_another_number(string column, string value)
+    {
+        var e = BadTable(WithCell(column, value));
+        Assert.Contains($", line 2, column '{column}': ", e.Message);
+        Assert.Contains("decimal point", e.Message);
+    }
+
+    [Fact]
+    public void A_line_of_data_with_an_empty_level_cell_is_refused_at_its_own_line()
+    {
+        var cells = Shipped.Split('\n')[2].TrimEnd('\r').Split(',');
+        cells[0] = "";
+        var e = BadTable(Header + "\n" + Row0 + "\n" + string.Join(",", cells) + "\n" + Shipped.Split('\n')[2].TrimEnd('\r') + "\n");
+        Assert.Contains(", line 3, column 'level': ", e.Message);
     }
 }

@@ -8,8 +8,8 @@ using JigsawSquad.Game.Levels;
 namespace JigsawSquad.Game.Tests;
 
 /// <summary>
-/// A pick-up collected while a board object is held fills the first slot with only its markers, which may be the held
-/// object's own home: the object then comes back to a free slot of its own instead of sharing its home.
+/// A drag keeps the held object's home for it: a pick-up collected meanwhile takes another free slot, or waits for the
+/// drag to end when there is none, so no slot ever holds two objects.
 /// </summary>
 public class PickUpDuringDragTests
 {
@@ -20,7 +20,7 @@ public class PickUpDuringDragTests
     }
 
     [Fact]
-    public void A_pick_up_into_the_home_of_a_held_object_sends_the_object_to_a_free_slot_on_release()
+    public void A_pick_up_during_a_drag_takes_another_free_slot_and_the_held_object_comes_home()
     {
         var driver = new HeadlessDriver(LevelScenes.All());
         driver.Load(0);
@@ -52,7 +52,8 @@ public class PickUpDuringDragTests
         var pickUp = rt.CreateNode("2");
         pickUp.Tag = Collectable.PickUpTag;
         Hooks.Contact(rt.FindComponents<Collectable>()[0], pickUp.AddComponent<SphereCollider>());
-        var picked = Slot(0, 0).GetChild(2);
+        Assert.Equal(2, Slot(0, 0).ChildCount); // kept for the held object
+        var picked = Slot(0, 1).GetChild(2);
         Assert.Equal(2, picked.GetComponent<ObjectLevelManager>()!.level);
 
         driver.Input.Release();
@@ -60,40 +61,86 @@ public class PickUpDuringDragTests
         driver.Run(0.3f);
 
         Assert.False(squad.isDragging);
-        Assert.Equal([picked], Slot(0, 0).Children.Skip(2));
-        Assert.Same(Slot(5, 0), held.Parent); // the purchase order: last column first
+        Assert.Same(Slot(0, 0), held.Parent);
+        Assert.Same(Slot(0, 1), picked.Parent);
         Assert.Equal(Vector2.Zero, held.GetComponent<RectTransform>()!.AnchoredPosition);
-        Assert.Equal(3, Slot(5, 0).ChildCount);
         Assert.True(Slot(0, 0).GetComponent<Slot>()!.slotFull);
-        Assert.True(Slot(5, 0).GetComponent<Slot>()!.slotFull);
+        Assert.True(Slot(0, 1).GetComponent<Slot>()!.slotFull);
         Assert.Equal(2, board.column.SelectMany(c => c.slot).Count(s => s!.ChildCount == 3));
-        Assert.DoesNotContain(board.column.SelectMany(c => c.slot), s => s!.ChildCount > 3);
-
-        // The drop's own refresh saw the board as it now stands: another refresh mounts the same pieces.
-        int Mounted() => board.target.Sum(group => group.Children.Sum(point => point.ChildCount));
-        int afterDrop = Mounted();
-        Assert.True(afterDrop >= 1);
-        board.Rlease();
-        driver.Step();
-        Assert.Equal(afterDrop, Mounted());
+        Assert.Empty(BoardInvariants.Problems(board));
     }
 
-    [Fact]
-    public void With_no_free_slot_left_the_held_object_shares_its_home_rather_than_being_lost()
+    [Theory]
+    [InlineData("back home")]
+    [InlineData("merged")]
+    public void On_a_full_board_a_pick_up_during_a_drag_waits_and_no_slot_ever_holds_two_objects(string release)
     {
-        var scene = BoardScene.Create(new() { Columns = 1, Rows = 1, Objects = new() { [(0, 0)] = 1 }, Members = 1 });
-        scene.Step();
-        var home = scene.SlotNode(0, 0);
-        var held = scene.ObjectIn(0, 0)!;
-        var drag = held.GetComponent<DragAndDrop>()!;
-        Hooks.DragBegin(drag, new PointerEvent(0, new Vector2(100, 100), new Vector2(12, 0), null));
-        var picked = BoardScene.PutObject(home, 3); // as a pick-up fills the emptied slot
+        var driver = new HeadlessDriver(LevelScenes.All());
+        driver.Load(0);
+        driver.Run(0.5f);
+        var rt = driver.Runtime;
+        var board = rt.FindComponents<SlotManager>()[0];
+        var collect = rt.FindComponents<Collectable>()[0];
+        SceneNode Slot(int i, int a) => board.column[i].slot[a]!;
+        void PickUp(int level)
+        {
+            var pickUp = rt.CreateNode(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            pickUp.Tag = Collectable.PickUpTag;
+            Hooks.Contact(collect, pickUp.AddComponent<SphereCollider>());
+        }
 
-        Hooks.DragEnd(drag, new PointerEvent(0, new Vector2(150, 100), Vector2.Zero, null));
+        // Fill every slot with level-0 objects, as boxes do.
+        while (board.FreeSlotFromLastColumn() is not null) PickUp(0);
+        driver.Run(0.3f);
+        Assert.Empty(BoardInvariants.Problems(board));
 
-        Assert.Same(home, held.Parent);
-        Assert.Same(home, picked.Parent);
-        Assert.True(scene.SlotAt(0, 0).slotFull);
-        Assert.False(scene.Squad.isDragging);
+        // Hold the object of (5, 0) over the battlefield; a pick-up arrives meanwhile.
+        var held = Slot(5, 0).GetChild(2);
+        Vector2 from = CentreOf(Slot(5, 0)), away = new(270f, 620f);
+        driver.Input.Press(from);
+        driver.Step();
+        for (int f = 1; f <= 10; f++)
+        {
+            driver.Input.Move(Vector2.Lerp(from, away, f / 10f));
+            driver.Step();
+        }
+        Assert.Equal(2, Slot(5, 0).ChildCount);
+        PickUp(3);
+        Assert.Equal(2, Slot(5, 0).ChildCount); // the home is kept for the held object
+        Assert.Equal(1, collect.WaitingCount);
+
+        // Let go over the battlefield (back home), or over another level-0 object (a merge that frees the home).
+        if (release == "merged")
+        {
+            Vector2 onto = CentreOf(Slot(5, 1));
+            for (int f = 1; f <= 10; f++)
+            {
+                driver.Input.Move(Vector2.Lerp(away, onto, f / 10f));
+                driver.Step();
+            }
+        }
+        driver.Input.Release();
+        driver.Step();
+        driver.Run(0.3f);
+
+        Assert.Equal(0, collect.WaitingCount);
+        Assert.Empty(BoardInvariants.Problems(board));
+        Assert.DoesNotContain(board.column.SelectMany(c => c.slot), s => s!.ChildCount > 3);
+        if (release == "back home")
+        {
+            // The board stayed full: the pick-up found no place, as on any full board.
+            Assert.Same(Slot(5, 0), held.Parent);
+            Assert.DoesNotContain(board.column.SelectMany(c => c.slot), s => s!.ChildCount == 3
+                && s.GetChild(2).GetComponent<ObjectLevelManager>()!.level == 3);
+        }
+        else
+        {
+            Assert.False(held.IsAlive());
+            Assert.Equal(1, Slot(5, 1).GetChild(2).GetComponent<ObjectLevelManager>()!.level);
+            // The freed slot took the waiting pick-up.
+            var placed = Assert.Single(board.column.SelectMany(c => c.slot), s => s!.ChildCount == 3
+                && s.GetChild(2).GetComponent<ObjectLevelManager>()!.level == 3);
+            Assert.Same(Slot(5, 0), placed);
+        }
     }
 }

@@ -129,4 +129,23 @@ public class LevelMomentTests
         Assert.Equal(1, driver.Runtime.CurrentSceneIndex);
         Assert.False(One<LevelPlate>(driver).plate!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_boss_that_arrives_out_of_view_gets_a_short_camera_look_and_the_camera_then_returns_to_the_squad()
+    {
+        var (driver, squad) = Start();
+        var camera = One<SquadCamera>(driver);
+        // The squad has fought its way far ahead of the origin, where the boss arrives.
+        squad.Node.Position = new Vector3(0f, 0f, 30f);
+        driver.Run(2f);
+        var boss = ReachCap(driver, squad).Node;
+        driver.Run(1f);
+        Assert.True(camera.Glancing);
+        float toBoss = Vector3.Distance(camera.Node.Position, boss.Position + camera.offset);
+        Assert.True(toBoss < 3f, $"the camera is {toBoss} units from its place over the boss");
+
+        driver.Run(One<BossAlert>(driver).glanceSeconds + 1.5f);
+        Assert.False(camera.Glancing);
+        Assert.True(Vector3.Distance(camera.Node.Position, squad.Node.Position + camera.offset) < 0.5f);
+    }
 }

@@ -184,4 +184,38 @@ public class WorkshopFoldTests
         l.Driver.Run(1.5f);
         Assert.DoesNotContain(GameManager.Instance.Node.Children, c => c.Name.StartsWith("RewardText") && c.IsAlive());
     }
+
+    private static bool RewardShown => GameManager.Instance.Node.Children.Any(c => c.Name.StartsWith("RewardText") && c.IsAlive());
+
+    [Fact]
+    public void A_reward_popup_goes_when_its_object_is_merged_away_before_the_popup_has_risen()
+    {
+        var l = new Level();
+        var a = WorkshopRig.ObjectsIn(l.Slots[0]).Single().Node;
+        var b = WorkshopRig.ObjectsIn(l.Slots[1]).Single().Node;
+        l.Driver.Tap(l.ScreenOf(a));
+        Assert.True(RewardShown);
+
+        l.Driver.Drag(l.ScreenOf(a), l.ScreenOf(b), frames: 12); // within the popup's 0.9 s
+        Assert.False(a.IsAlive());
+        l.Driver.Run(1.5f);
+        Assert.False(RewardShown, "the popup of a merged object stayed on screen");
+    }
+
+    [Fact]
+    public void The_hold_of_a_merge_is_released_when_its_punch_is_cut_short()
+    {
+        var l = new Level();
+        var a = WorkshopRig.ObjectsIn(l.Slots[0]).Single().Node;
+        var b = WorkshopRig.ObjectsIn(l.Slots[1]).Single().Node;
+        l.Driver.Drag(l.ScreenOf(a), l.ScreenOf(b), frames: 12);
+        Assert.True(l.Squad.isDragging, "the merge's punch holds the squad");
+        var merged = WorkshopRig.ObjectsIn(l.Slots[1]).Single().Node;
+        l.Runtime.DestroyImmediate(merged);
+        l.Driver.Run(1f);
+        Assert.False(l.Squad.isDragging, "the squad stayed held for good");
+        var start = l.Squad.Node.Position;
+        l.Driver.Drag(new Vector2(270f, 450f), new Vector2(270f, 520f), frames: 10);
+        Assert.True(l.Squad.Node.Position.Z > start.Z);
+    }
 }

@@ -312,6 +312,34 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Null(PrefsLocation.ResolvePath(null, null, null));
     }
 
+    /// <summary>Writes a key in its first frame and asks for the next scene, as a won level does.</summary>
+    private sealed class WinsAtOnce : Component
+    {
+        protected internal override void OnFrame()
+        {
+            Runtime.Prefs.SetInt("_playerLevel", 3);
+            Runtime.LoadScene(1);
+        }
+    }
+
+    [Fact]
+    public void A_scene_load_waits_until_what_the_old_scene_saved_is_on_disk()
+    {
+        bool seenOnDisk = false;
+        using var store = Open();
+        var runtime = new SceneRuntime(
+        [
+            new SceneDefinition("won", r => r.CreateNode("level").AddComponent<WinsAtOnce>()),
+            new SceneDefinition("next", _ => seenOnDisk = File.Exists(StorePath) && OnDisk().ContainsKey("_playerLevel")),
+        ], store);
+        runtime.LoadSceneNow(0);
+
+        runtime.Frame(1f / 60f);
+
+        Assert.Equal(1, runtime.CurrentSceneIndex);
+        Assert.True(seenOnDisk, "the next scene was built before the old scene's save reached the disk");
+    }
+
     private static byte[] WholeFile()
     {
         var entries = new Dictionary<string, PrefsValue>

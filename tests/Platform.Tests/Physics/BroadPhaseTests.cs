@@ -1,5 +1,6 @@
 using System.Numerics;
 using JigsawSquad.Platform;
+using JigsawSquad.Benchmarks;
 
 namespace JigsawSquad.Platform.Tests;
 

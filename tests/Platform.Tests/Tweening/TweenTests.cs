@@ -117,4 +117,54 @@ public class TweenTests
         Assert.Equal(0, completions);
         Assert.Equal(0, rt.Tweens.ActiveCount);
     }
+
+    public static TheoryData<string, string> Endings => new()
+    {
+        // how the tween ends, and what of its callbacks ran, in order
+        { "completes", "complete,cleanup" },
+        { "killed by its target", "cleanup" },
+        { "owner destroyed", "cleanup" },
+        { "target destroyed", "cleanup" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_cleanup_runs_once_however_the_tween_ends_and_the_completion_only_when_it_completes(string ending, string expected)
+    {
+        var (rt, node, owner) = Scene();
+        var calls = new List<string>();
+        rt.Tweens.ScaleTo(owner, node, new Vector3(2f), 0.1f)
+            .OnComplete(() => calls.Add("complete"))
+            .OnCleanup(() => calls.Add("cleanup"));
+        rt.Frames(2);
+        switch (ending)
+        {
+            case "killed by its target": rt.Tweens.Kill(node); break;
+            case "owner destroyed": rt.Destroy(owner.Node); break;
+            case "target destroyed": rt.DestroyImmediate(node); break;
+        }
+        rt.Frames(20);
+        Assert.Equal(expected, string.Join(",", calls));
+    }
+
+    [Fact]
+    public void A_cleanup_may_start_a_tween_and_a_scene_load_runs_no_cleanup()
+    {
+        var (rt, node, owner) = Scene();
+        int cleanups = 0;
+        rt.Tweens.ScaleTo(owner, node, new Vector3(2f), 0.05f).OnCleanup(() =>
+        {
+            cleanups++;
+            rt.Tweens.ScaleTo(null, node, Vector3.One, 0.05f).OnCleanup(() => cleanups++);
+        });
+        rt.Tweens.Kill(node);
+        rt.Frames(10);
+        Assert.Equal(2, cleanups);
+        Assert.Equal(Vector3.One, node.LocalScale);
+
+        rt.Tweens.ScaleTo(owner, node, new Vector3(2f), 1f).OnCleanup(() => cleanups++);
+        rt.LoadSceneNow(0);
+        rt.Frames(60);
+        Assert.Equal(2, cleanups);
+    }
 }

@@ -77,7 +77,7 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
     private float StalledFor(SceneNode goal, float now)
     {
         float health = goal.GetComponent<EnemyManager>()?._hp ?? goal.GetComponent<BossManager>()?._hp
-            ?? goal.GetComponent<BoxManager>()?.curHealth ?? 0f;
+            ?? goal.GetComponent<BossCombat>()?._hp ?? goal.GetComponent<BoxManager>()?.curHealth ?? 0f;
         if (goal != _watched || health < _watchedHealth)
         {
             _watched = goal;

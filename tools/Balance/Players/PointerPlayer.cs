@@ -16,6 +16,7 @@ public sealed class PointerPlayer
     private readonly Random _rng;
     private readonly FieldGoals _goals;
     private float _nextBoardVisit;
+    private PlayerManager? _steered;
 
     public PointerPlayer(PlayerStyle style, Pointer pointer, Random rng)
     {
@@ -58,6 +59,9 @@ public sealed class PointerPlayer
         var squads = Runtime.FindComponents<PlayerManager>();
         if (squads.Count == 0) { _pointer.Wait(0.25f); return; }
         var squad = squads[0];
+        // A finger held through a reload (the squad died) steers nothing in the new scene: lift it and press again.
+        if (squad != _steered) _pointer.Release();
+        _steered = squad;
         Vector3 from = squad.Node.Position;
         var goal = _goals.Next(Runtime, squad, _pointer.Now, out float stopAt);
         float hold = _style.Reaction.Draw(_rng);

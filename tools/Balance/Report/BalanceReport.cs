@@ -76,7 +76,7 @@ public sealed class BalanceReport
         Line($"{_runs.Count} runs: levels {string.Join(", ", _levels)}; players {string.Join(", ", _players)}; {seeds} seeds each; " +
              $"at most {Format.Minutes(_options.CapSeconds)} of game time a run. Played in {_wallTime.TotalSeconds:F0} s on {_options.Threads} threads.");
         Line();
-        Line("Made again with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
+        Line("Made again from the repository root with `dotnet run -c Release --project tools/Balance` (options: `--help`). Times are game time, " +
              "minutes:seconds. A median counts a run that was not won as slower than every win, so \"not won\" means fewer than half won.");
         Line();
         Line("Each run plays one level in its own runtime from a fresh store that holds what winning every earlier level leaves: " +
@@ -97,6 +97,11 @@ public sealed class BalanceReport
         Line("| player | how it plays |");
         Line("|---|---|");
         foreach (var p in _players) Line($"| {p} | {PlayerStyle.Named(p).Description} |");
+        Line();
+        Line("Every player that steers walks to pick-ups first, then to the nearest enemy (or a nearer box), and stops at range; " +
+             "when the target's health bar stands still it closes in, and after six seconds it steps aside and tries again. " +
+             "No player buys the workshop's socket groups: they hold 3D objects that feed neither the board nor the gun, so " +
+             "gold spent there only puts off the way on.");
         Line();
 
         Line("## Summary");
@@ -131,17 +136,17 @@ public sealed class BalanceReport
         Line();
         Line("Object price steps: the highest step of the buy button's price table reached in one life of the scene (the free " +
              "object of the start takes the first), of the steps it offers. Experience steps: " +
-             "squad levels stood at below the level's cap, of the entries of the experience table. Median run, and the most any run reached.");
+             "squad levels stood at below the level's cap, of the entries of the experience table (numbered from 0). Median run, and the most any run reached.");
         Line();
-        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) |");
-        Line("|---|---|---|---|---|");
+        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) | experience steps reached |");
+        Line("|---|---|---|---|---|---|");
         foreach (int level in _levels)
             foreach (var p in _players)
             {
                 if (!Cells.TryGetValue((level, p), out var c) || !PlayerStyle.Named(p).UsesBoard) continue;
                 var t = _tunings[level];
                 Line($"| {level} | {LevelRun.EntrySquadLevel(_tunings, level)} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
-                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} |");
+                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} | {c.ExpStepsList} |");
             }
         Line();
 
@@ -151,7 +156,13 @@ public sealed class BalanceReport
         {
             var cells = _players.Select(p => Cells.GetValueOrDefault((level, p))).OfType<CellSummary>()
                 .Where(c => PlayerStyle.Named(c.Player).Steers || PlayerStyle.Named(c.Player).UsesBoard).ToList();
+            var t = _tunings[level];
             Line($"## Level {level}");
+            Line();
+            Line(string.Create(CultureInfo.InvariantCulture,
+                $"Entered at squad level {LevelRun.EntrySquadLevel(_tunings, level)}; the boss comes at squad level {t.MaxPlayerLevel}; " +
+                $"{t.EnemyCount} enemies of {t.EnemyHealth:0} health paying {t.EnemyGold:0} gold, {t.BoxCount} boxes; boss health {t.BossHealth}; " +
+                $"starting gold {t.BaseCash:0}; the way on costs {t.NextLevelPrice:0}."));
             Line();
             string gold = $"level-{level}-gold.png", damage = $"level-{level}-damage.png", squad = $"level-{level}-squad-level.png";
             Plots.Curves(Path.Combine(folder, gold), $"Level {level}: gold (median run)", "gold", cells, s => s.Gold);

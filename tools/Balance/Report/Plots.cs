@@ -1,3 +1,4 @@
+using JigsawSquad.Balance.Players;
 using JigsawSquad.Balance.Runs;
 using ScottPlot;
 
@@ -9,6 +10,10 @@ public static class Plots
     private const int Width = 720, Height = 400;
 
     private static Color ColorOf(int index) => new ScottPlot.Palettes.Category10().GetColor(index);
+
+    /// <summary>Each kind of player keeps its colour in every picture, whichever kinds a report holds.</summary>
+    private static Color PlayerColor(string player) =>
+        ColorOf(Math.Max(0, PlayerStyle.All.ToList().FindIndex(s => s.Name == player)));
 
     /// <summary>
     /// One line per kind of player: the median over its runs of a figure at each second, drawn while at least half of
@@ -33,7 +38,7 @@ public static class Plots
             var line = plot.Add.Scatter(xs.ToArray(), ys.ToArray());
             line.MarkerSize = 0;
             line.LineWidth = 2;
-            line.Color = ColorOf(p);
+            line.Color = PlayerColor(cells[p].Player);
             line.LegendText = cells[p].Player;
         }
         Finish(plot, path, title, "minutes of game time", yLabel);
@@ -53,22 +58,29 @@ public static class Plots
         return samples[lo];
     }
 
-    /// <summary>Every won run's time to win, one column of dots per level, one colour per kind of player.</summary>
+    /// <summary>
+    /// Every won run's time to win, one column of dots per level, one colour per kind of player; a filled dot beat the
+    /// boss, an open one bought the way on.
+    /// </summary>
     public static void WinTimes(string path, IReadOnlyList<string> players, IReadOnlyList<RunResult> runs)
     {
         var plot = new Plot();
         for (int p = 0; p < players.Count; p++)
         {
-            var won = runs.Where(r => r.Spec.Player == players[p] && r.Won).ToList();
-            if (won.Count == 0) continue;
             double offset = (p - (players.Count - 1) / 2.0) * 0.12;
-            var dots = plot.Add.Scatter(
-                won.Select(r => r.Spec.Level + offset).ToArray(),
-                won.Select(r => r.Seconds / 60.0).ToArray());
-            dots.LineWidth = 0;
-            dots.MarkerSize = 6;
-            dots.Color = ColorOf(p);
-            dots.LegendText = players[p];
+            foreach (var how in new[] { WinKind.Boss, WinKind.BoughtWayOn })
+            {
+                var won = runs.Where(r => r.Spec.Player == players[p] && r.How == how).ToList();
+                if (won.Count == 0) continue;
+                var dots = plot.Add.Scatter(
+                    won.Select(r => r.Spec.Level + offset).ToArray(),
+                    won.Select(r => r.Seconds / 60.0).ToArray());
+                dots.LineWidth = 0;
+                dots.MarkerSize = 7;
+                dots.MarkerShape = how == WinKind.Boss ? MarkerShape.FilledCircle : MarkerShape.OpenCircle;
+                dots.Color = PlayerColor(players[p]);
+                dots.LegendText = how == WinKind.Boss ? players[p] : $"{players[p]} (bought)";
+            }
         }
         var levels = runs.Select(r => r.Spec.Level).Distinct().Order().ToArray();
         plot.Axes.Bottom.SetTicks([.. levels.Select(l => (double)l)], [.. levels.Select(l => $"level {l}")]);

@@ -118,15 +118,18 @@ public sealed class RunRecorder
     {
         int n = 0;
         foreach (var e in _squad!.enemies)
-            if (e.IsAlive() && e.GetComponent<BossManager>() is null) n++;
+            if (e.IsAlive() && !IsBoss(e)) n++;
         return n;
     }
+
+    /// <summary>Either design of boss: the single component, or the split one's fighting half.</summary>
+    private static bool IsBoss(SceneNode node) => node.GetComponent<BossManager>() is not null || node.GetComponent<BossCombat>() is not null;
 
     private void WatchBoss(float t)
     {
         if (_bossSince is not null) return;
         foreach (var e in _squad!.enemies)
-            if (e.IsAlive() && e.GetComponent<BossManager>() is not null)
+            if (e.IsAlive() && IsBoss(e))
             {
                 _bossSince = t;
                 _bossDamage = _squad.playerDamage;

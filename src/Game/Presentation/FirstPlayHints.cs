@@ -1,0 +1,140 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
+using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
+
+namespace JigsawSquad.Game.Presentation;
+
+/// <summary>
+/// Teaches the first minute, one hint at a time, each until it is done once: walk (with a moving finger over the
+/// field), buy a piece, merge two equal pieces, collect a crate's drop. A hint done is marked in the store under a key
+/// of its own and never returns; a hint that cannot be done yet (no two equal pieces, no drop on the field) waits.
+/// </summary>
+public sealed class FirstPlayHints : Component
+{
+    public enum Hint { Walk, Buy, Merge, PickUp }
+
+    public static readonly Hint[] Order = [Hint.Walk, Hint.Buy, Hint.Merge, Hint.PickUp];
+
+    public static string Text(Hint hint) => hint switch
+    {
+        Hint.Walk => "Drag on the field to walk",
+        Hint.Buy => "Tap BUY for a gun piece\nOnly lit slots arm the gun",
+        Hint.Merge => "Drag a piece onto an equal one to merge\nA slot's small number: your next piece's place",
+        _ => "Walk into the crate's drop to collect it",
+    };
+
+    public SceneNode? plate;
+    public TextLabel? label;
+    /// <summary>The finger that shows the walking drag, moving up and down over the field.</summary>
+    public SceneNode? hand;
+    public Button? buyButton;
+    public SlotManager? board;
+    /// <summary>How far the finger travels, in reference units, and how long one stroke takes.</summary>
+    public float handTravel = 110f;
+    public float strokeSeconds = 1.2f;
+
+    private PlayerManager _squad = null!;
+    private Vector3 _start;
+    private Vector3 _handHome;
+    private int _pieces;
+    private bool _buyTapped;
+
+    internal Hint? Showing { get; private set; }
+
+    public static string Key(Hint hint) => PrefsKeys.Hint(hint.ToString());
+
+    protected override void OnCreated()
+    {
+        _squad = GameManager.Instance.playerManager;
+        plate?.SetActive(false);
+        hand?.SetActive(false);
+        buyButton?.Click.AddListener(() => _buyTapped = true);
+        if (hand is not null) _handHome = hand.LocalPosition;
+    }
+
+    protected override void OnStarted()
+    {
+        _start = _squad.Node.Position;
+        _pieces = Pieces();
+    }
+
+    protected override void OnFrame()
+    {
+        int pieces = Pieces();
+        if (Distance(_squad.Node.Position, _start) > 1f) Done(Hint.Walk);
+        if (_buyTapped && pieces > _pieces) Done(Hint.Buy);
+        if (pieces < _pieces) Done(Hint.Merge);
+        _buyTapped = false;
+        _pieces = pieces;
+        if (PickUpsOnField() < _dropsSeen) Done(Hint.PickUp);
+        _dropsSeen = PickUpsOnField();
+        Show(Next());
+        if (Showing == Hint.Walk && hand.IsAlive())
+        {
+            float phase = (Time.Time % strokeSeconds) / strokeSeconds;
+            hand.LocalPosition = _handHome + new Vector3(0f, handTravel * phase, 0f);
+        }
+    }
+
+    private int _dropsSeen;
+
+    private Hint? Next()
+    {
+        foreach (var hint in Order)
+        {
+            if (Runtime.Prefs.HasKey(Key(hint))) continue;
+            if (hint == Hint.Merge && !TwoEqualPieces()) continue;
+            if (hint == Hint.PickUp && _dropsSeen == 0) continue;
+            return hint;
+        }
+        return null;
+    }
+
+    private void Show(Hint? hint)
+    {
+        if (hint == Showing) return;
+        Showing = hint;
+        plate?.SetActive(hint is not null);
+        hand?.SetActive(hint == Hint.Walk);
+        if (hint is { } h && label is not null) label.Text = Text(h);
+    }
+
+    private void Done(Hint hint)
+    {
+        if (!Runtime.Prefs.HasKey(Key(hint))) Runtime.Prefs.SetInt(Key(hint), 1);
+    }
+
+    private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    private int Pieces()
+    {
+        int n = 0;
+        if (board is null) return 0;
+        foreach (var column in board.column)
+            foreach (var slot in column.slot)
+                if (slot.IsAlive() && slot.ChildCount >= 3) n++;
+        return n;
+    }
+
+    private bool TwoEqualPieces()
+    {
+        if (board is null) return false;
+        var seen = new HashSet<int>();
+        foreach (var column in board.column)
+            foreach (var slot in column.slot)
+                if (slot.IsAlive() && slot.ChildCount >= 3 && slot.GetChild(2).GetComponent<ObjectLevelManager>() is { } piece && !seen.Add(piece.level))
+                    return true;
+        return false;
+    }
+
+    private int PickUpsOnField()
+    {
+        int n = 0;
+        foreach (var node in Runtime.RootNodes)
+            if (node.Tag == Collectable.PickUpTag && node.ActiveSelf) n++;
+        return n;
+    }
+}
