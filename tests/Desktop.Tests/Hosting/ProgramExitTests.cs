@@ -82,6 +82,35 @@ public sealed class ProgramExitTests
         Assert.Equal($"Jigsaw Squad {expected}", output.Trim());
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_fresh_home_progress_goes_to_the_user_data_folder_made_for_it_never_beside_the_binaries(bool xdg)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are the Linux rule");
+        string home = Directory.CreateTempSubdirectory("js-home-").FullName;
+        string expected = xdg
+            ? Path.Combine(home, "xdg-data", "JigsawSquad", "progress.prefs")
+            : Path.Combine(home, ".local", "share", "JigsawSquad", "progress.prefs");
+        try
+        {
+            var (exit, output) = WindowTestSupport.RunProgram(new Dictionary<string, string?>
+            {
+                ["HOME"] = home,
+                ["XDG_DATA_HOME"] = xdg ? Path.Combine(home, "xdg-data") : null,
+                [PrefsStore.PathEnvironmentVariable] = null,
+            }, "--headless", "--frames", "5");
+
+            Assert.Equal(0, exit);
+            Assert.True(File.Exists(expected), $"no progress at {expected}: {output}");
+            Assert.Empty(Directory.GetDirectories(AppContext.BaseDirectory, "JigsawSquad"));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_headless_run_plays_its_frames_and_keeps_the_progress_file_it_was_given()
     {
