@@ -122,6 +122,10 @@ public sealed class ProgramExitTests
             Assert.Equal(0, exit);
             Assert.Contains("Ran 20 frames headless on scene 0", output);
             Assert.Contains(" info    Ran 20 frames headless on scene 0", File.ReadAllText(Path.ChangeExtension(prefs, ".log")));
+            // The exit waited for the writer: what the level wrote at its start is on disk.
+            using var saved = new PrefsStore(prefs);
+            Assert.Equal(1, saved.GetInt("_soundVolume"));
+            Assert.True(saved.HasKey("0_income"));
         }
         finally
         {
