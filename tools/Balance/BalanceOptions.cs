@@ -13,6 +13,7 @@ public sealed record BalanceOptions
     public float CapSeconds { get; init; } = 900f;
     public string Output { get; init; } = "docs/balance";
     public int Threads { get; init; } = Environment.ProcessorCount;
+    public int FramesPerSecond { get; init; } = 60;
     public string Table { get; init; } = LevelTuning.DefaultPath;
 
     public const string Usage = """
@@ -24,6 +25,7 @@ public sealed record BalanceOptions
           --cap SECONDS      most game time one run may take (default 900)
           --out DIR          folder of the report (default docs/balance)
           --threads N        runs played side by side (default: one per core)
+          --fps N            frames per second of game time (default 60, as the game runs; physics keeps its own rate)
           --table PATH       the levels table (default: the one shipped with the game)
           --help             print this
         """;
@@ -44,6 +46,7 @@ public sealed record BalanceOptions
                 "--cap" => o with { CapSeconds = Int(name, Value(), 1) },
                 "--out" => o with { Output = Value() },
                 "--threads" => o with { Threads = Int(name, Value(), 1) },
+                "--fps" => o with { FramesPerSecond = Int(name, Value(), 10) },
                 "--table" => o with { Table = Value() },
                 _ => throw new ArgumentException($"unknown option {name}"),
             };

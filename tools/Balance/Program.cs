@@ -29,7 +29,7 @@ if (unknown.Count > 0)
     Console.Error.WriteLine($"balance: the table has levels 0 to {levels.Count - 1}; there is no level {string.Join(", ", unknown)}");
     return 2;
 }
-var specs = BatchRunner.Specs(levelList, options.Players, options.Seeds, options.CapSeconds);
+var specs = BatchRunner.Specs(levelList, options.Players, options.Seeds, options.CapSeconds, options.FramesPerSecond);
 Console.WriteLine($"balance: {specs.Count} runs ({levelList.Count} levels x {options.Players.Count} players x {options.Seeds} seeds), cap {options.CapSeconds} s, {options.Threads} threads");
 var clock = Stopwatch.StartNew();
 int finished = 0;

@@ -15,19 +15,19 @@ namespace JigsawSquad.Game.Levels;
 internal static partial class BattlefieldBuilder
 {
     /// <summary>
-    /// Behind and above the squad, pitched 40° down, so that screen up is world +z: the squad stands just above the
-    /// board and the field shows about 20 units ahead of it, the squad's aim, below the top bars.
+    /// Behind and above the squad, pitched about 37° down, so that screen up is world +z: the squad stands just above
+    /// the board, and an enemy 20 units ahead of it, at the end of the squad's aim, shows whole below the top bars.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0f, 8f, -9f);
+    public static readonly Vector3 CameraOffset = new(0f, 8f, -10f);
 
     /// <summary>Where the camera looks, from the squad: the view's centre lies just ahead of it.</summary>
-    public static readonly Vector3 CameraAim = new(0f, 0f, 0.53f);
+    public static readonly Vector3 CameraAim = new(0f, 0f, 1f);
 
-    /// <summary>The camera's horizontal field of view: 60° vertical on the 9 : 16 window.</summary>
-    public const float HorizontalFieldOfView = 35.9834f;
+    /// <summary>The camera's horizontal field of view: 62° vertical on the 9 : 16 window.</summary>
+    public const float HorizontalFieldOfView = 37.34887f;
 
     /// <summary>The vertical field of view of the portrait window, kept by every window wider than it.</summary>
-    private const float PortraitVerticalFieldOfView = 60f;
+    private const float PortraitVerticalFieldOfView = 62f;
 
     /// <summary>
     /// The horizontal field of view for a window of this shape. A window as narrow as the portrait layout or narrower

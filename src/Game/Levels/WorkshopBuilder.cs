@@ -210,12 +210,7 @@ public static class WorkshopBuilder
         var notice = new SceneNode("Notice");
         notice.AddComponent<RectTransform>().SizeDelta = new Vector2(230f, 48f);
         notice.AddShape(SpriteShape.RoundedRectangle, new Color(0.55f, 0.08f, 0.08f, 0.95f), takesPointer: false);
-        var text = new SceneNode("Notice text", notice);
-        var rect = text.AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        text.AddLabel("Not enough gold", 24f, Color.White, bold: true);
+        InterfaceNodes.Rect(notice, "Notice text", RectPlacement.Fill).AddLabel("Not enough gold", 24f, Color.White, bold: true);
         return notice;
     }
 }

@@ -178,6 +178,8 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         {
             Assert.Null(hints.Showing);
             Assert.True(blue < 200, $"{blue} pixels of a hint plate on a second play");
+            // In its place, the board's standing caption on what lit slots and the small numbers mean.
+            Assert.True(CountIn(shot, hints.caption!, PixelBlob.White) > 300);
         }
         else
         {

@@ -177,7 +177,7 @@ public class BattlefieldSceneTests
         var squad = Squad(rt).Node;
         var camera = rt.MainCamera!;
         Assert.True(Vector3.Distance(squad.Position + BattlefieldBuilder.CameraOffset, camera.Node.Position) < 1e-3f);
-        Assert.Equal(60f, camera.FieldOfView, 2);
+        Assert.Equal(62f, camera.FieldOfView, 2);
 
         Vector3 here = camera.WorldToScreenPoint(squad.Position);
         Vector3 ahead = camera.WorldToScreenPoint(squad.Position + Vector3.UnitZ);

@@ -1,5 +1,7 @@
+using System.Numerics;
 using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
+using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
@@ -14,6 +16,7 @@ public class MonkeyInputTests
 {
     private const int Width = 540, Height = 960;
     private const int EventsPerLevel = 15_000;
+    private const float Margin = 0.25f;
 
     public static TheoryData<int, int> LevelsAndSeeds()
     {
@@ -58,6 +61,17 @@ public class MonkeyInputTests
         var options = rt.FindComponents<Options>();
         if (options.Count == 1 && !options[0].IsOpen && rt.Clock.TimeScale != 1f)
             problems.Add($"time scale {rt.Clock.TimeScale} with the options panel closed");
+
+        // On the walkable field of the level: never beyond its edge nor inside a rock (by more than a little).
+        var field = rt.Navigation;
+        foreach (var member in gm.players.Prepend(PlayerManager.Instance.Node))
+        {
+            if (!member.IsAlive() || !field.HasArea) continue;
+            var p = member.Position;
+            var onField = field.NearestWalkablePoint(p, 0f);
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(onField.X, onField.Z)) > Margin)
+                problems.Add($"'{member.Name}' stands off the field at {p}");
+        }
 
         foreach (var entry in rt.Log.Entries)
             if (entry.Level == LogLevel.Error) problems.Add($"error logged: {entry.Text}");

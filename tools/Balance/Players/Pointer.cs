@@ -4,12 +4,13 @@ using JigsawSquad.Platform;
 namespace JigsawSquad.Balance.Players;
 
 /// <summary>
-/// The one finger of a simulated player on the headless runtime: taps, drags and held steering gestures, one frame of
-/// 1/60 s at a time. Every frame is reported to <see cref="AfterFrame"/>, so a recorder sees the whole run.
+/// The one finger of a simulated player on the headless runtime: taps, drags and held steering gestures, one frame at
+/// a time (1/60 s unless told otherwise). Every frame is reported to <see cref="AfterFrame"/>, so a recorder sees the
+/// whole run.
 /// </summary>
-public sealed class Pointer(HeadlessDriver driver)
+public sealed class Pointer(HeadlessDriver driver, float frameTime = 1f / 60f)
 {
-    public const float FrameTime = 1f / 60f;
+    public float FrameTime { get; } = frameTime;
 
     public HeadlessDriver Driver { get; } = driver;
     public SceneRuntime Runtime => Driver.Runtime;

@@ -136,17 +136,17 @@ public sealed class BalanceReport
         Line();
         Line("Object price steps: the highest step of the buy button's price table reached in one life of the scene (the free " +
              "object of the start takes the first), of the steps it offers. Experience steps: " +
-             "squad levels stood at below the level's cap, of the entries of the experience table. Median run, and the most any run reached.");
+             "squad levels stood at below the level's cap, of the entries of the experience table (numbered from 0). Median run, and the most any run reached.");
         Line();
-        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) |");
-        Line("|---|---|---|---|---|");
+        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) | experience steps reached |");
+        Line("|---|---|---|---|---|---|");
         foreach (int level in _levels)
             foreach (var p in _players)
             {
                 if (!Cells.TryGetValue((level, p), out var c) || !PlayerStyle.Named(p).UsesBoard) continue;
                 var t = _tunings[level];
                 Line($"| {level} | {LevelRun.EntrySquadLevel(_tunings, level)} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
-                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} |");
+                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} | {c.ExpStepsList} |");
             }
         Line();
 

@@ -29,4 +29,6 @@ public sealed class CellSummary(int level, string player, IReadOnlyList<RunResul
     public double MedianExpSteps => Stats.Median(Runs.Select(r => (double)r.ExpStepsReached.Count));
     public int MostSpawnSteps => Runs.Count == 0 ? 0 : Runs.Max(r => r.SpawnStepsReached);
     public int ExpStepsEverReached => Runs.SelectMany(r => r.ExpStepsReached).Distinct().Count();
+    /// <summary>Which experience steps any run reached, as "3, 4".</summary>
+    public string ExpStepsList => string.Join(", ", Runs.SelectMany(r => r.ExpStepsReached).Distinct().Order());
 }

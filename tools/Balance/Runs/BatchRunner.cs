@@ -41,6 +41,6 @@ public static class BatchRunner
         return [.. results];
     }
 
-    public static List<RunSpec> Specs(IEnumerable<int> levels, IEnumerable<string> players, int seeds, float cap) =>
-        [.. from level in levels from player in players from seed in Enumerable.Range(1, seeds) select new RunSpec(level, player, seed, cap)];
+    public static List<RunSpec> Specs(IEnumerable<int> levels, IEnumerable<string> players, int seeds, float cap, int framesPerSecond = 60) =>
+        [.. from level in levels from player in players from seed in Enumerable.Range(1, seeds) select new RunSpec(level, player, seed, cap, framesPerSecond)];
 }

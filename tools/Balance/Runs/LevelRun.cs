@@ -20,7 +20,7 @@ public static class LevelRun
         var driver = new HeadlessDriver(scenes, prefs, spec.Seed);
         driver.Load(spec.Level);
 
-        var pointer = new Pointer(driver);
+        var pointer = new Pointer(driver, 1f / spec.FramesPerSecond);
         var recorder = new RunRecorder(driver.Runtime, spec, levels[spec.Level].MaxPlayerLevel);
         pointer.AfterFrame = recorder.Observe;
         var player = new PointerPlayer(PlayerStyle.Named(spec.Player), pointer, new Random(PlayerSeed(spec)));

@@ -1,7 +1,10 @@
 namespace JigsawSquad.Balance.Runs;
 
-/// <summary>What one run asks for: a level, a kind of player, a seed, and the most game time it may take.</summary>
-public sealed record RunSpec(int Level, string Player, int Seed, float CapSeconds);
+/// <summary>
+/// What one run asks for: a level, a kind of player, a seed, the most game time it may take, and the frames per second
+/// of game time (the physics steps keep their own fixed rate whatever it is).
+/// </summary>
+public sealed record RunSpec(int Level, string Player, int Seed, float CapSeconds, int FramesPerSecond = 60);
 
 /// <summary>The state shown on the screen at one moment of a run.</summary>
 public readonly record struct RunSample(float Seconds, float Gold, int Damage, int SquadLevel);
