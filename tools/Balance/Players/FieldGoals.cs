@@ -9,7 +9,8 @@ namespace JigsawSquad.Balance.Players;
 /// Where a player walks the squad next, from what the battlefield shows: pick-ups first, then a box that lies nearer
 /// than every enemy (when the player bothers with boxes), then the nearest enemy or the boss, fought from range. When
 /// the shots stop landing (the target's health bar stands still) the player closes in, and when that does not help
-/// either it walks off to one side for a moment and tries again, as a person would.
+/// either it walks off to one side for a moment and tries again, as a person would. A fence or rock in the way is
+/// walked around: the player heads for the next turn of a path around it, as a person who sees the obstacle does.
 /// </summary>
 public sealed class FieldGoals(PlayerStyle style, Random rng)
 {
@@ -23,7 +24,29 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
     private float _sidestepUntil = float.NegativeInfinity;
     private Vector3 _sidestepTo;
 
+    /// <summary>The width a player keeps from obstacles when walking round them; the enemies' walking width.</summary>
+    private const float WalkRadius = 0.5f;
+    private readonly List<Vector3> _corners = [];
+
     public int Sidesteps { get; private set; }
+
+    /// <summary>
+    /// Where to head for now to reach <paramref name="goal"/>: the goal itself when the way is open, else the first turn
+    /// of a path around what stands between.
+    /// </summary>
+    public Vector3 Heading(SceneRuntime runtime, Vector3 from, Vector3 goal)
+    {
+        var field = runtime.Navigation;
+        if (!field.HasArea || field.IsStraightPathClear(from, goal, WalkRadius)) return goal;
+        field.FindPath(from, goal, WalkRadius, _corners);
+        foreach (var corner in _corners)
+        {
+            if (new Vector2(corner.X - from.X, corner.Z - from.Z).Length() < 0.5f) continue;
+            if (new Vector2(corner.X - goal.X, corner.Z - goal.Z).Length() < 0.5f) return goal;
+            return corner;
+        }
+        return goal;
+    }
 
     public Vector3? Next(SceneRuntime runtime, PlayerManager squad, float now, out float stopAt)
     {
