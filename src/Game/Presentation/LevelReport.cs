@@ -65,7 +65,7 @@ public sealed class LevelReport : Component
         var enemies = _gm.playerManager.enemies;
         _fallen.Clear();
         foreach (var enemy in _standing)
-            if (!enemy.IsAlive() || !enemies.Contains(enemy) || enemy.GetComponent<BossManager>() is { _hp: <= 0 }) _fallen.Add(enemy);
+            if (!enemy.IsAlive() || !enemies.Contains(enemy) || Bosses.IsBoss(enemy) && Bosses.Health(enemy) <= 0f) _fallen.Add(enemy);
         foreach (var enemy in _fallen)
         {
             _standing.Remove(enemy);
@@ -76,10 +76,5 @@ public sealed class LevelReport : Component
             if (enemy.IsAlive() && !_counted.Contains(enemy)) _standing.Add(enemy);
     }
 
-    private bool BossDefeated()
-    {
-        foreach (var boss in Runtime.FindComponents<BossManager>())
-            if (boss._hp <= 0) return true;
-        return false;
-    }
+    private bool BossDefeated() => Bosses.AnyDefeated(Runtime);
 }
