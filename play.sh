@@ -8,6 +8,7 @@ cd "$(dirname "$0")"
 build_dir=.build/play
 program=$build_dir/JigsawSquad.Desktop
 fingerprint_file=$build_dir/sources.fingerprint
+restore_fingerprint_file=$build_dir/packages.fingerprint
 
 # True when an X server answers on the display; a left-over DISPLAY of a closed session does not.
 display_answers() {
@@ -62,6 +63,16 @@ sources_fingerprint() {
     find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' | LC_ALL=C sort | cksum
 }
 
+# The files that decide which packages a build needs: unchanged, the build may skip the package restore.
+restore_fingerprint() {
+    local inputs=(src) f
+    for f in Directory.Build.props Directory.Packages.props global.json nuget.config NuGet.Config; do
+        if [ -e "$f" ]; then inputs+=("$f"); fi
+    done
+    find "${inputs[@]}" \( -name bin -o -name obj \) -prune -o -type f \
+        \( -name '*.csproj' -o -name '*.props' -o -name '*.json' -o -iname 'nuget.config' \) -printf '%p %s %T@\n' | LC_ALL=C sort | cksum
+}
+
 fingerprint=$(sources_fingerprint)
 if [ ! -x "$program" ] || [ ! -f "$fingerprint_file" ] || [ "$(cat "$fingerprint_file")" != "$fingerprint" ]; then
     if ! command -v dotnet >/dev/null; then
@@ -70,15 +81,28 @@ if [ ! -x "$program" ] || [ ! -f "$fingerprint_file" ] || [ "$(cat "$fingerprint
     fi
     echo "play.sh: sources changed since the last build; building..." >&2
     rm -f "$fingerprint_file"
-    # Build quietly; show the build's output only when it fails.
+    packages=$(restore_fingerprint)
+    # Build quietly; show the build's output only when it fails. Without a change to the project files the restore
+    # is skipped (a second or so); should that build miss the restored packages, it is done again with the restore.
     build_log=$(mktemp)
-    if ! dotnet build src/Desktop -c Release -nologo -o "$build_dir" >"$build_log" 2>&1; then
+    built=false
+    if [ -f "$restore_fingerprint_file" ] && [ "$(cat "$restore_fingerprint_file")" = "$packages" ]; then
+        if dotnet build src/Desktop -c Release -nologo --no-restore -o "$build_dir" >"$build_log" 2>&1; then
+            built=true
+        elif ! grep -q 'NETSDK1004\|project\.assets\.json' "$build_log"; then
+            cat "$build_log" >&2
+            rm -f "$build_log"
+            exit 1
+        fi
+    fi
+    if ! $built && ! dotnet build src/Desktop -c Release -nologo -o "$build_dir" >"$build_log" 2>&1; then
         cat "$build_log" >&2
-        rm -f "$build_log"
+        rm -f "$build_log" "$restore_fingerprint_file"
         exit 1
     fi
     rm -f "$build_log"
-    # The fingerprint taken before the build: an edit made while it ran triggers the next build.
+    # The fingerprints taken before the build: an edit made while it ran triggers the next build.
+    echo "$packages" >"$restore_fingerprint_file"
     echo "$fingerprint" >"$fingerprint_file"
 fi
 

@@ -64,8 +64,9 @@ internal static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             FontPath = options.FontPath,
-            Uncapped = options.BenchScene,
-            ReportFrameCost = options.BenchScene,
+            Uncapped = options.BenchScene || options.FrameCost,
+            ReportFrameCost = options.BenchScene || options.FrameCost,
+            Msaa = options.Msaa,
         }, log);
         if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
         return result.ExitCode;

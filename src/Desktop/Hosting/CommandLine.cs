@@ -34,6 +34,8 @@ internal static class CommandLine
           --font PATH        TrueType font for the interface (default: $JIGSAWSQUAD_FONT, else DejaVu Sans)
           --headless         run the game loop without a window or sound
           --bench-scene      measure frame cost: 300 meshes, 200 particles, 100 interface elements
+          --frame-cost       draw as fast as possible and print where a frame's time goes (with any scene)
+          --msaa N           edge smoothing samples: 0 (off) or 4 (default: 4, or 0 on a software renderer)
           --version          print the game's version
           --write-icons DIR  write the icon as PNG files and a Windows .ico into DIR, then quit (packaging)
           --help             print this text
@@ -96,6 +98,17 @@ internal static class CommandLine
                     {
                         string v = Value();
                         if (error is null && TryInt(name, v, 1, int.MaxValue, out int frames, out error)) o = o with { Frames = frames };
+                        break;
+                    }
+                case "--frame-cost": o = o with { FrameCost = Flag() }; break;
+                case "--msaa":
+                    {
+                        string v = Value();
+                        if (error is null && TryInt(name, v, 0, int.MaxValue, out int samples, out error))
+                        {
+                            if (samples is 0 or 4) o = o with { Msaa = samples };
+                            else error = $"--msaa {samples}: the window offers 0 (off) or 4 samples.";
+                        }
                         break;
                     }
                 case "--seed":
@@ -162,6 +175,7 @@ internal static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ScreenshotPath is not null && o.Frames is null) return Fail("--screenshot saves the last of --frames N frames; give --frames too.");
         if (o.Headless && o.Fullscreen) return Fail("--fullscreen needs a window; it cannot be used with --headless.");
+        if (o.Headless && (o.FrameCost || o.Msaa is not null)) return Fail("--frame-cost and --msaa need a window; they cannot be used with --headless.");
         return new CommandLineResult(o, null);
     }
 

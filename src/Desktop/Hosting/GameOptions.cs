@@ -19,6 +19,10 @@ internal sealed record GameOptions
     public int? Seed { get; init; }
     public string? FontPath { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Draw uncapped and print frame-cost figures.</summary>
+    public bool FrameCost { get; init; }
+    /// <summary>Edge smoothing samples asked for on the command line (0 or 4); null: the default for the renderer.</summary>
+    public int? Msaa { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
     /// <summary>Write the icon files into this folder and quit (packaging).</summary>

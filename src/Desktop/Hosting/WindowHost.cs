@@ -19,7 +19,9 @@ internal static class WindowHost
     {
         log.Attach(runtime.Log);
         RaylibLog.Route(log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        int samples = settings.Msaa ?? EdgeSmoothing.DefaultSamples();
+        var flags = ConfigFlags.ResizableWindow;
+        if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Icons and sound clips are pure computation: made on workers while the window and the renderer get ready.

@@ -15,6 +15,8 @@ internal sealed record WindowSettings
     public bool Audio { get; init; } = true;
     /// <summary>Draw as fast as possible (measuring) instead of at the display rate.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Edge smoothing samples (0 or 4); null: the default for the renderer found (see <see cref="EdgeSmoothing"/>).</summary>
+    public int? Msaa { get; init; }
     /// <summary>Print frame-cost figures every few seconds and at the end.</summary>
     public bool ReportFrameCost { get; init; }
     public string Title { get; init; } = AppVersion.ProductName;

@@ -133,6 +133,13 @@ internal sealed class LitShader : IDisposable
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        // The material values last given to this program: draws grouped by material set them once per group.
+        public Vector4? LastBase, LastPattern;
+        public Vector3? LastEmission, LastScale;
+        public int? LastUnlit;
+
+        public void Forget() => (LastBase, LastPattern, LastEmission, LastScale, LastUnlit) = (null, null, null, null, null);
     }
 
     private readonly Variant[] _variants = [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p))];
@@ -142,6 +149,8 @@ internal sealed class LitShader : IDisposable
     {
         foreach (var v in _variants)
         {
+            // Other passes may have used the program meanwhile; a frame sets every material value afresh once.
+            v.Forget();
             SetVec3(v, v.LightDir, Vector3.Normalize(WorldMapping.Direction(lighting.Direction)));
             SetVec3(v, v.LightColor, Rgb(lighting.LightColor));
             SetVec3(v, v.Ambient, Rgb(lighting.Ambient));
@@ -158,12 +167,40 @@ internal sealed class LitShader : IDisposable
         int index = (int)material.Pattern;
         var v = _variants[(uint)index < (uint)_variants.Length ? index : 0];
         var c = material.Color;
-        Raylib.SetShaderValue(v.Shader, v.BaseColor, new Vector4(c.R, c.G, c.B, c.A * alpha), ShaderUniformDataType.Vec4);
-        SetVec3(v, v.Emission, Rgb(material.Emission) * material.Emission.A);
-        var pc = material.PatternColor;
-        if (index != 0) Raylib.SetShaderValue(v.Shader, v.PatternColor, new Vector4(pc.R, pc.G, pc.B, pc.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(v.Shader, v.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        if (index != 0) SetVec3(v, v.PatternScale, new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var baseColor = new Vector4(c.R, c.G, c.B, c.A * alpha);
+        if (v.LastBase != baseColor)
+        {
+            Raylib.SetShaderValue(v.Shader, v.BaseColor, baseColor, ShaderUniformDataType.Vec4);
+            v.LastBase = baseColor;
+        }
+        var emission = Rgb(material.Emission) * material.Emission.A;
+        if (v.LastEmission != emission)
+        {
+            SetVec3(v, v.Emission, emission);
+            v.LastEmission = emission;
+        }
+        int unlit = material.Unlit ? 1 : 0;
+        if (v.LastUnlit != unlit)
+        {
+            Raylib.SetShaderValue(v.Shader, v.Unlit, unlit, ShaderUniformDataType.Int);
+            v.LastUnlit = unlit;
+        }
+        if (index != 0)
+        {
+            var pc = material.PatternColor;
+            var patternColor = new Vector4(pc.R, pc.G, pc.B, pc.A);
+            if (v.LastPattern != patternColor)
+            {
+                Raylib.SetShaderValue(v.Shader, v.PatternColor, patternColor, ShaderUniformDataType.Vec4);
+                v.LastPattern = patternColor;
+            }
+            var patternScale = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+            if (v.LastScale != patternScale)
+            {
+                SetVec3(v, v.PatternScale, patternScale);
+                v.LastScale = patternScale;
+            }
+        }
         return v.Shader;
     }
 

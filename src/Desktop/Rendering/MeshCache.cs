@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using PlatformMesh = JigsawSquad.Platform.Mesh;
@@ -18,6 +19,50 @@ internal sealed unsafe class MeshCache : IDisposable
     private sealed class GpuMesh(Raylib_cs.Mesh mesh)
     {
         public Raylib_cs.Mesh Mesh = mesh;
+    }
+
+    private sealed class Sphere(Vector3 centre, float radius)
+    {
+        public readonly Vector3 Centre = centre;
+        public readonly float Radius = radius;
+    }
+
+    private readonly Dictionary<JigsawSquad.Platform.PrimitiveKind, Sphere> _primitiveBounds = [];
+    private readonly ConditionalWeakTable<PlatformMesh, Sphere> _customBounds = [];
+
+    /// <summary>A sphere around the mesh's vertices in its own space (the game's), for culling.</summary>
+    public (Vector3 Centre, float Radius) Bounds(PlatformMesh mesh)
+    {
+        Sphere? sphere;
+        if (mesh.Kind != JigsawSquad.Platform.PrimitiveKind.Custom)
+        {
+            if (!_primitiveBounds.TryGetValue(mesh.Kind, out sphere))
+            {
+                sphere = SphereAround(MeshData.FromMesh(mesh).Positions);
+                _primitiveBounds[mesh.Kind] = sphere;
+            }
+        }
+        else if (!_customBounds.TryGetValue(mesh, out sphere))
+        {
+            sphere = SphereAround(mesh.Vertices);
+            _customBounds.Add(mesh, sphere);
+        }
+        return (sphere.Centre, sphere.Radius);
+    }
+
+    private static Sphere SphereAround(Vector3[] points)
+    {
+        if (points.Length == 0) return new Sphere(Vector3.Zero, 0f);
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Vector3 centre = (min + max) * 0.5f;
+        float radius = 0f;
+        foreach (var p in points) radius = MathF.Max(radius, Vector3.Distance(p, centre));
+        return new Sphere(centre, radius);
     }
 
     public Raylib_cs.Mesh Get(PlatformMesh mesh)

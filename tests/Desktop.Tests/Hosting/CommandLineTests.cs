@@ -16,6 +16,8 @@ public sealed class CommandLineTests
         { "--prefs /tmp/some.prefs --headless --frames 5", new GameOptions { PrefsPath = "/tmp/some.prefs", Headless = true, Frames = 5 } },
         { "--showroom", new GameOptions { Showroom = true } },
         { "--bench-scene --frames 100", new GameOptions { BenchScene = true, Frames = 100 } },
+        { "--level 1 --frame-cost --msaa 0", new GameOptions { Level = 0, FrameCost = true, Msaa = 0 } },
+        { "--msaa=4", new GameOptions { Msaa = 4 } },
         { "--help", new GameOptions { Help = true } },
         { "--version", new GameOptions { Version = true } },
         { "--write-icons out/icons", new GameOptions { WriteIconsTo = "out/icons" } },
@@ -61,6 +63,10 @@ public sealed class CommandLineTests
     [InlineData("--showroom --bench-scene", "Choose one of")]
     [InlineData("--headless --frames 2 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--msaa 2", "--msaa 2: the window offers 0 (off) or 4 samples")]
+    [InlineData("--msaa many", "--msaa needs a whole number")]
+    [InlineData("--headless --msaa 4", "--frame-cost and --msaa need a window")]
+    [InlineData("--headless --frame-cost", "--frame-cost and --msaa need a window")]
     [InlineData("--version --level 1", "--version takes no other option")]
     [InlineData("--version --write-icons out", "--version takes no other option")]
     [InlineData("--write-icons out --headless", "--write-icons takes no other option")]

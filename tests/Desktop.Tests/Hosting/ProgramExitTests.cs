@@ -20,7 +20,7 @@ public sealed class ProgramExitTests
 
     [Theory]
     [InlineData(null, null, "DISPLAY is not set")]
-    [InlineData(":77", null, "':77' does not answer")]
+    [InlineData(":59999", null, "':59999' does not answer")]
     [InlineData(null, "wayland-0", "Only a Wayland display is set")]
     public void Without_a_usable_display_the_game_says_so_and_exits_with_the_no_window_status(string? display, string? wayland, string expected)
     {
@@ -82,6 +82,35 @@ public sealed class ProgramExitTests
         Assert.Equal($"Jigsaw Squad {expected}", output.Trim());
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_fresh_home_progress_goes_to_the_user_data_folder_made_for_it_never_beside_the_binaries(bool xdg)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are the Linux rule");
+        string home = Directory.CreateTempSubdirectory("js-home-").FullName;
+        string expected = xdg
+            ? Path.Combine(home, "xdg-data", "JigsawSquad", "progress.prefs")
+            : Path.Combine(home, ".local", "share", "JigsawSquad", "progress.prefs");
+        try
+        {
+            var (exit, output) = WindowTestSupport.RunProgram(new Dictionary<string, string?>
+            {
+                ["HOME"] = home,
+                ["XDG_DATA_HOME"] = xdg ? Path.Combine(home, "xdg-data") : null,
+                [PrefsStore.PathEnvironmentVariable] = null,
+            }, "--headless", "--frames", "5");
+
+            Assert.Equal(0, exit);
+            Assert.True(File.Exists(expected), $"no progress at {expected}: {output}");
+            Assert.Empty(Directory.GetDirectories(AppContext.BaseDirectory, "JigsawSquad"));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_headless_run_plays_its_frames_and_keeps_the_progress_file_it_was_given()
     {
@@ -93,6 +122,10 @@ public sealed class ProgramExitTests
             Assert.Equal(0, exit);
             Assert.Contains("Ran 20 frames headless on scene 0", output);
             Assert.Contains(" info    Ran 20 frames headless on scene 0", File.ReadAllText(Path.ChangeExtension(prefs, ".log")));
+            // The exit waited for the writer: what the level wrote at its start is on disk.
+            using var saved = new PrefsStore(prefs);
+            Assert.Equal(1, saved.GetInt("_soundVolume"));
+            Assert.True(saved.HasKey("0_income"));
         }
         finally
         {
