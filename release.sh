@@ -6,8 +6,8 @@
 # writable home.
 #   ./release.sh                 both: out/release/JigsawSquad-VERSION-linux-x64.tar.gz and ...-win-x64.zip
 #   ./release.sh linux-x64       only the platforms named
-# Needs the .NET 10 SDK, tar and zip. No trimming: the scene templates are cloned through reflection, which the
-# trimmer cannot see, so it could strip members the game needs at run time.
+# Needs the .NET 10 SDK and tar (and zip for win-x64). No trimming: the scene templates are cloned through
+# reflection, which the trimmer cannot see, so it could strip members the game needs at run time.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -19,7 +19,9 @@ for rid in "${platforms[@]}"; do
         *) echo "release.sh: no release for '$rid' (the graphics library ships its native part for linux-x64 and win-x64)." >&2; exit 2 ;;
     esac
 done
-for tool in dotnet tar zip; do
+tools=(dotnet tar)
+[[ " ${platforms[*]} " == *" win-x64 "* ]] && tools+=(zip)
+for tool in "${tools[@]}"; do
     command -v "$tool" >/dev/null || { echo "release.sh: needs $tool on PATH." >&2; exit 1; }
 done
 

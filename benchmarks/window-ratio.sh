@@ -21,7 +21,7 @@ prefs=$(mktemp -d)
 trap 'rm -rf "$prefs"' EXIT
 games=() bares=()
 for i in $(seq "$runs"); do
-    g=$(run "$game" --level 0 --seed 1 --frames 900 --frame-cost --msaa "$msaa" --prefs "$prefs/p$i.prefs" 2>/dev/null | tail -1)
+    g=$(run "$game" --level 1 --seed 1 --frames 900 --frame-cost --msaa "$msaa" --prefs "$prefs/p$i.prefs" 2>/dev/null | tail -1)
     b=$(run "$bare" --frames 900 --msaa "$msaa" 2>/dev/null | tail -1)
     echo "game: $g"
     echo "$b"

@@ -14,23 +14,20 @@ namespace JigsawSquad.Game.Levels;
 /// </summary>
 internal static partial class BattlefieldBuilder
 {
-    /// <summary>Where the squad starts: the start the squad's builder gives it, near the rear of the field.</summary>
-    public static Vector3 SquadStart => SquadBuilder.Start;
-
     /// <summary>
-    /// Behind and above the squad, pitched 40° down, so that screen up is world +z: the squad stands just above the
-    /// board and the field shows about 20 units ahead of it, the squad's aim, below the top bars.
+    /// Behind and above the squad, pitched about 37° down, so that screen up is world +z: the squad stands just above
+    /// the board, and an enemy 20 units ahead of it, at the end of the squad's aim, shows whole below the top bars.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0f, 8f, -9f);
+    public static readonly Vector3 CameraOffset = new(0f, 8f, -10f);
 
     /// <summary>Where the camera looks, from the squad: the view's centre lies just ahead of it.</summary>
-    public static readonly Vector3 CameraAim = new(0f, 0f, 0.53f);
+    public static readonly Vector3 CameraAim = new(0f, 0f, 1f);
 
-    /// <summary>The camera's horizontal field of view: 60° vertical on the 9 : 16 window.</summary>
-    public const float HorizontalFieldOfView = 35.9834f;
+    /// <summary>The camera's horizontal field of view: 62° vertical on the 9 : 16 window.</summary>
+    public const float HorizontalFieldOfView = 37.34887f;
 
     /// <summary>The vertical field of view of the portrait window, kept by every window wider than it.</summary>
-    private const float PortraitVerticalFieldOfView = 60f;
+    private const float PortraitVerticalFieldOfView = 62f;
 
     /// <summary>
     /// The horizontal field of view for a window of this shape. A window as narrow as the portrait layout or narrower
@@ -45,22 +42,22 @@ internal static partial class BattlefieldBuilder
         return 2f * MathF.Atan(MathF.Tan(halfVertical) * aspect) * 180f / MathF.PI;
     }
 
-    public static void Build(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, SquadMemberParts firstMember, SceneNode canvas)
+    public static void Build(SceneRuntime runtime, LevelTuning tuning, LevelLayout layout, PlayerManager squad, IReadOnlyList<SquadMemberParts> members, SceneNode canvas)
     {
-        BuildField(runtime);
-        squad.Node.Position = SquadStart;
+        BuildField(runtime, layout);
+        squad.Node.Position = layout.SquadStart;
         FollowWithCamera(runtime, squad.Node);
 
-        var kit = new UnitTemplates(tuning);
-        ArmMember(firstMember, kit);
-        var collector = firstMember.Root.AddComponent<Collectable>();
+        var kit = new UnitTemplates(tuning, layout.Boss);
+        foreach (var member in members) ArmMember(member, kit);
+        var collector = members[0].Root.AddComponent<Collectable>();
         collector.objectsTemplate = PickedObjectTemplate();
         squad.humanTemplate = MemberTemplate(kit);
         squad.damageText = kit.DamageText;
         squad.boss = kit.Boss;
 
-        PlaceEnemies(runtime, tuning, squad, kit);
-        PlaceBoxes(runtime, tuning, squad, kit);
+        PlaceEnemies(runtime, tuning, layout, squad, kit);
+        PlaceBoxes(runtime, tuning, layout, squad, kit);
         (squad._healthBar, squad._expBar) = SquadBars(canvas);
         AddSoundCues(runtime);
     }

@@ -64,7 +64,7 @@ internal static class PrefsFileReader
         {
             var info = new FileInfo(path);
             if (!info.Exists)
-                return new PrefsFileContent(Directory.Exists(path) ? PrefsFileKind.NotRegular : PrefsFileKind.Missing, Detail: "a folder");
+                return Directory.Exists(path) ? new PrefsFileContent(PrefsFileKind.NotRegular, Detail: "a folder") : new PrefsFileContent(PrefsFileKind.Missing);
             if ((info.Attributes & FileAttributes.Device) != 0)
                 return new PrefsFileContent(PrefsFileKind.NotRegular, Detail: "a device");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);

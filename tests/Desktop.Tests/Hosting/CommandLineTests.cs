@@ -16,7 +16,7 @@ public sealed class CommandLineTests
         { "--prefs /tmp/some.prefs --headless --frames 5", new GameOptions { PrefsPath = "/tmp/some.prefs", Headless = true, Frames = 5 } },
         { "--showroom", new GameOptions { Showroom = true } },
         { "--bench-scene --frames 100", new GameOptions { BenchScene = true, Frames = 100 } },
-        { "--level 0 --frame-cost --msaa 0", new GameOptions { Level = 0, FrameCost = true, Msaa = 0 } },
+        { "--level 1 --frame-cost --msaa 0", new GameOptions { Level = 0, FrameCost = true, Msaa = 0 } },
         { "--msaa=4", new GameOptions { Msaa = 4 } },
         { "--help", new GameOptions { Help = true } },
         { "--version", new GameOptions { Version = true } },

@@ -34,6 +34,7 @@ public sealed class HostileFileTests : IDisposable
         using (PrefsStore store = open.Result)
         {
             Assert.False(store.HasKey("_gold"));
+            Assert.False(store.Saves);
             store.SetInt("_playerLevel", 2);
         }
 
@@ -52,11 +53,30 @@ public sealed class HostileFileTests : IDisposable
         File.CreateSymbolicLink(StorePath, "/dev/zero");
 
         using (PrefsStore store = Open())
+        {
+            Assert.False(store.Saves);
             store.SetInt("_playerLevel", 2);
+        }
 
         Assert.Contains("not a regular file", Assert.Single(_log));
         Assert.Equal("/dev/zero", new FileInfo(StorePath).LinkTarget);
         Assert.True(File.Exists("/dev/zero"));
+    }
+
+    [Fact]
+    public void A_folder_at_the_path_is_left_alone_and_nothing_is_saved()
+    {
+        Directory.CreateDirectory(StorePath);
+
+        using (PrefsStore store = Open())
+        {
+            Assert.False(store.Saves);
+            store.SetInt("_playerLevel", 2);
+        }
+
+        Assert.Contains("not a regular file (a folder)", Assert.Single(_log));
+        Assert.True(Directory.Exists(StorePath));
+        Assert.Empty(Directory.GetFileSystemEntries(StorePath));
     }
 
     [Fact]
