@@ -153,7 +153,7 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         {
             if (f == 1) ReachCap(rt);
             if (f == 20 && Boss(rt) is { } boss) boss.TakeDamage(boss._hp);
-        }, level: last, allowError: e => e.Contains("not in the scene list"));
+        }, level: last);
         var banner = rt.FindComponents<VictoryBanner>()[0];
         Assert.True(banner.Shown);
         output.WriteLine(banner.totals!.Text);
