@@ -19,6 +19,12 @@ public sealed class DragManager : Component
 {
     private const float RayLength = 150f;
     internal const float DragPlaneZ = -0.5f;
+
+    /// <summary>
+    /// The world plane z in which a dragged object travels. Scene data: a level lays its workshop out just ahead of
+    /// where its squad starts, which lies far behind the origin when the fight leads up to the boss there.
+    /// </summary>
+    public float dragPlaneZ = DragPlaneZ;
     private const float PunchSeconds = 0.4f;
     private const int PunchVibrato = 8;
     private const float PunchElasticity = 0.2f;
@@ -68,7 +74,7 @@ public sealed class DragManager : Component
         {
             screenPoint = _cam.WorldToScreenPoint(objectToMove.Position);
             Vector3 w = _cam.ScreenToWorldPoint(new Vector3(touch.Position, screenPoint.Z));
-            objectToMove.Position = new Vector3(w.X + offset.X, w.Y + offset.Y, DragPlaneZ);
+            objectToMove.Position = new Vector3(w.X + offset.X, w.Y + offset.Y, dragPlaneZ);
         }
         else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled && objectToMove.IsAlive())
         {

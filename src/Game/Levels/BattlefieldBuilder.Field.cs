@@ -3,105 +3,145 @@ using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Levels;
 
-// The ground, the obstacles and the walkable area.
+// The ground, the obstacles, the boss arena and the walkable area, as the level's layout places them.
 internal static partial class BattlefieldBuilder
 {
-    public static readonly Vector3 FieldCentre = new(0f, 0f, 15f);
-    public static readonly Vector2 FieldSize = new(18f, 48f);
     public const float GroundColliderDepth = 0.35f;
+    private const float PostSpacing = 3f;
+    private const int ArenaPillars = 10;
 
-    private static readonly Material Grass = new()
-    {
-        Name = "battlefield grass", Color = Color.FromBytes(108, 160, 82), Pattern = TexturePattern.Noise,
-        PatternColor = Color.FromBytes(92, 142, 70),
-    };
-    private static readonly Material Dirt = new() { Name = "battlefield path", Color = Color.FromBytes(170, 140, 96), Pattern = TexturePattern.Noise, PatternColor = Color.FromBytes(150, 122, 84) };
-    private static readonly Material Stone = new() { Name = "rock", Color = Color.FromBytes(128, 128, 134), Pattern = TexturePattern.Noise, PatternColor = Color.FromBytes(104, 104, 112) };
-    private static readonly Material Fence = new() { Name = "fence", Color = Color.FromBytes(140, 96, 56), Pattern = TexturePattern.Planks, PatternColor = Color.FromBytes(104, 70, 40) };
+    private static Material Noise(string name, Paint paint) =>
+        new() { Name = name, Color = paint.Colour, Pattern = TexturePattern.Noise, PatternColor = paint.Shade };
 
-    /// <summary>Rocks along the edges, in the way of walking (enemies and the squad alike) but not of shots: centre, size.</summary>
-    internal static readonly (Vector3 Centre, Vector3 Size)[] Rocks =
-    [
-        (new(-7f, 0f, 6f), new(1.8f, 1.1f, 1.5f)),
-        (new(7.2f, 0f, 12.5f), new(1.5f, 0.9f, 1.7f)),
-        (new(-7.2f, 0f, 22f), new(2.0f, 1.2f, 1.6f)),
-        (new(7f, 0f, 27.5f), new(1.6f, 1.0f, 1.4f)),
-        (new(-2.5f, 0f, 39.5f), new(2.4f, 1.2f, 1.3f)),
-        (new(3.5f, 0f, -7f), new(1.4f, 0.8f, 1.4f)),
-    ];
+    private static Material Planks(string name, Paint paint) =>
+        new() { Name = name, Color = paint.Colour, Pattern = TexturePattern.Planks, PatternColor = paint.Shade };
 
-    private static void BuildField(SceneRuntime runtime)
+    private static void BuildField(SceneRuntime runtime, LevelLayout layout)
     {
         var field = runtime.CreateNode("Battlefield");
 
         var ground = runtime.CreateNode("Ground", field);
         ground.Layer = GameLayers.Ground;
-        ground.Position = FieldCentre;
-        var look = runtime.CreateNode("Grass", ground);
-        look.LocalScale = new Vector3(FieldSize.X + 8f, 1f, FieldSize.Y + 16f);
-        var renderer = look.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Plane;
-        renderer.Material = Grass;
-        var path = runtime.CreateNode("Path", ground);
-        path.LocalPosition = new Vector3(0f, 0.005f, 0f);
-        path.LocalScale = new Vector3(3.2f, 1f, FieldSize.Y);
-        var pathRenderer = path.AddComponent<MeshRenderer>();
-        pathRenderer.Mesh = Mesh.Plane;
-        pathRenderer.Material = Dirt;
+        ground.Position = layout.FieldCentre;
+        Flat(runtime, ground, "Grass", Vector3.Zero, new Vector3(layout.FieldSize.X + 8f, 1f, layout.FieldSize.Y + 16f),
+            Noise("battlefield ground", layout.Ground));
+        if (layout.PathWidth > 0f)
+            Flat(runtime, ground, "Path", new Vector3(layout.PathX - layout.FieldCentre.X, 0.005f, 0f),
+                new Vector3(layout.PathWidth, 1f, layout.FieldSize.Y), Noise("battlefield path", layout.Path));
         // Shots aim at the feet of their targets, so the ground's collider lies a little below its surface: a shot
         // reaches the legs before the ground, and a patrol probe from the surface still finds it.
         var collider = ground.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(FieldSize.X, 1f, FieldSize.Y);
+        collider.Size = new Vector3(layout.FieldSize.X, 1f, layout.FieldSize.Y);
         collider.Center = new Vector3(0f, -0.5f - GroundColliderDepth, 0f);
 
         var navigation = runtime.Navigation;
-        navigation.SetArea(FieldCentre, FieldSize);
-        foreach (var (centre, size) in Rocks)
+        navigation.SetArea(layout.FieldCentre, layout.FieldSize);
+        foreach (var rock in layout.Rocks)
         {
-            AddRock(runtime, field, centre, size);
-            navigation.AddBoxObstacle(centre, new Vector2(size.X, size.Z));
+            AddRock(runtime, field, rock);
+            navigation.AddBoxObstacle(rock.Centre, new Vector2(rock.Size.X, rock.Size.Z));
         }
-        AddFences(runtime, field);
+        foreach (var fence in layout.Fences)
+        {
+            AddFence(runtime, field, fence.Centre, fence.Size, fence.Height, Planks("fence", fence.Paint));
+            navigation.AddBoxObstacle(fence.Centre, fence.Size);
+        }
+        AddEdgeFences(runtime, field, layout);
+        AddArena(runtime, field, layout);
+        if (runtime.MainCamera is { } camera) camera.Background = layout.Sky;
     }
 
-    private static void AddRock(SceneRuntime runtime, SceneNode field, Vector3 centre, Vector3 size)
+    private static void Flat(SceneRuntime runtime, SceneNode parent, string name, Vector3 at, Vector3 scale, Material material)
+    {
+        var node = runtime.CreateNode(name, parent);
+        node.LocalPosition = at;
+        node.LocalScale = scale;
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Plane;
+        renderer.Material = material;
+    }
+
+    private static void AddRock(SceneRuntime runtime, SceneNode field, RockPost post)
     {
         var rock = runtime.CreateNode("Rock", field);
-        rock.Layer = GameLayers.Obstacle;
-        rock.Position = centre;
+        rock.Layer = GameLayers.Obstacle; // in the way of walking, not of shots
+        rock.Position = post.Centre;
         var body = runtime.CreateNode("Stone", rock);
-        body.LocalPosition = new Vector3(0f, size.Y * 0.4f, 0f);
-        body.LocalScale = size;
+        body.LocalPosition = new Vector3(0f, post.Size.Y * 0.4f, 0f);
+        body.LocalScale = post.Size;
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Sphere;
-        renderer.Material = Stone;
+        renderer.Material = Noise("rock", post.Paint);
         renderer.CastsBlobShadow = true;
         var collider = rock.AddComponent<BoxCollider>();
-        collider.Size = size * 0.9f;
-        collider.Center = new Vector3(0f, size.Y * 0.4f, 0f);
+        collider.Size = post.Size * 0.9f;
+        collider.Center = new Vector3(0f, post.Size.Y * 0.4f, 0f);
+    }
+
+    /// <summary>A rail with posts along the longer side of its footprint; no collider, so shots fly over it.</summary>
+    private static void AddFence(SceneRuntime runtime, SceneNode field, Vector3 centre, Vector2 footprint, float height, Material material)
+    {
+        bool alongZ = footprint.Y > footprint.X;
+        float length = alongZ ? footprint.Y : footprint.X;
+        Vector3 along = alongZ ? Vector3.UnitZ : Vector3.UnitX;
+        var rail = runtime.CreateNode("Fence", field);
+        rail.Position = centre + new Vector3(0f, height * 0.58f, 0f);
+        rail.LocalScale = alongZ ? new Vector3(0.12f, 0.1f, length) : new Vector3(length, 0.1f, 0.12f);
+        Render(rail, Mesh.Box, material);
+        int posts = Math.Max(1, (int)MathF.Floor(length / PostSpacing)) + 1;
+        for (int n = 0; n < posts; n++)
+        {
+            var post = runtime.CreateNode("Post", field);
+            post.Position = centre + along * (-length / 2f + length * n / (posts - 1)) + new Vector3(0f, height / 2f, 0f);
+            post.LocalScale = new Vector3(0.16f, height, 0.16f);
+            Render(post, Mesh.Box, material);
+        }
     }
 
     /// <summary>Low fences along both long edges mark where the walkable ground ends.</summary>
-    private static void AddFences(SceneRuntime runtime, SceneNode field)
+    private static void AddEdgeFences(SceneRuntime runtime, SceneNode field, LevelLayout layout)
     {
-        float halfWidth = FieldSize.X / 2f + 0.3f;
+        float halfWidth = layout.FieldSize.X / 2f + 0.3f;
+        var material = Planks("edge fence", layout.Edge);
         foreach (float x in new[] { -halfWidth, halfWidth })
+            AddFence(runtime, field, new Vector3(layout.FieldCentre.X + x, 0f, layout.FieldCentre.Z),
+                new Vector2(0.12f, layout.FieldSize.Y), 0.6f, material);
+    }
+
+    /// <summary>
+    /// A paved ring at the world origin, where the boss comes in, with low pillars round its rim: the squad sees the
+    /// arena ahead throughout the fight and knows where the boss will stand.
+    /// </summary>
+    private static void AddArena(SceneRuntime runtime, SceneNode field, LevelLayout layout)
+    {
+        var arena = runtime.CreateNode("Boss Arena", field);
+        arena.Position = Vector3.Zero;
+        var floor = runtime.CreateNode("Floor", arena);
+        floor.LocalPosition = new Vector3(0f, 0.01f, 0f);
+        floor.LocalScale = new Vector3(layout.ArenaRadius * 2f, 0.01f, layout.ArenaRadius * 2f); // the unit cylinder is 2 high
+        Render(floor, Mesh.Cylinder, new Material
         {
-            var rail = runtime.CreateNode("Fence", field);
-            rail.Position = new Vector3(x, 0.35f, FieldCentre.Z);
-            rail.LocalScale = new Vector3(0.12f, 0.1f, FieldSize.Y);
-            var renderer = rail.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh.Box;
-            renderer.Material = Fence;
-            for (float z = FieldCentre.Z - FieldSize.Y / 2f; z <= FieldCentre.Z + FieldSize.Y / 2f; z += 3f)
-            {
-                var post = runtime.CreateNode("Post", field);
-                post.Position = new Vector3(x, 0.3f, z);
-                post.LocalScale = new Vector3(0.16f, 0.6f, 0.16f);
-                var postRenderer = post.AddComponent<MeshRenderer>();
-                postRenderer.Mesh = Mesh.Box;
-                postRenderer.Material = Fence;
-            }
+            Name = "arena floor", Color = layout.Arena.Colour, Pattern = TexturePattern.Checker, PatternColor = layout.Arena.Shade,
+        });
+        var stone = Noise("arena pillar", new Paint(layout.Arena.Shade, layout.Arena.Colour));
+        for (int n = 0; n < ArenaPillars; n++)
+        {
+            float angle = MathF.Tau * (n + 0.5f) / ArenaPillars;
+            var at = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (layout.ArenaRadius + 0.4f);
+            var pillar = runtime.CreateNode("Pillar", arena);
+            pillar.Position = at + new Vector3(0f, 0.45f, 0f);
+            pillar.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
+            var renderer = Render(pillar, Mesh.Cylinder, stone);
+            renderer.CastsBlobShadow = true;
+            runtime.Navigation.AddCircleObstacle(at, 0.25f);
         }
+    }
+
+    private static MeshRenderer Render(SceneNode node, Mesh mesh, Material material)
+    {
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return renderer;
     }
 }

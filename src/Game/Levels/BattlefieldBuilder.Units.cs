@@ -15,26 +15,9 @@ internal static partial class BattlefieldBuilder
     public const float MemberCooldown = 0.6f;
     public const float EnemyCooldown = 1.8f;
     public const float BossCooldown = 1.1f;
-
-    /// <summary>
-    /// Enemy posts ahead of the squad's start: lone enemies at first, then pairs and groups. A level with more enemies
-    /// than posts starts over at the far end. The first, the weakest, stands beyond the squad's aim by one patrol leg,
-    /// past the workshop at the top of the view: nearer, the workshop's rows hid it and the squad opened fire at once.
-    /// </summary>
-    internal static readonly Vector3[] EnemyPosts =
-    [
-        new(1.5f, 0f, 21f), new(-3.5f, 0f, 11f), new(3.5f, 0f, 15f), new(-1f, 0f, 18.5f), new(-5.5f, 0f, 20f),
-        new(5f, 0f, 21.5f), new(0.5f, 0f, 24f), new(-3.5f, 0f, 26f), new(3f, 0f, 27f), new(-6f, 0f, 28.5f),
-        new(0f, 0f, 30f), new(5.5f, 0f, 31f), new(-2.5f, 0f, 32.5f), new(2.5f, 0f, 33.5f), new(-5f, 0f, 34.5f),
-        new(0.5f, 0f, 35.5f), new(4.5f, 0f, 36f), new(-2f, 0f, 37f), new(2f, 0f, 38f), new(-4.5f, 0f, 38.5f),
-        new(6f, 0f, 38.5f), new(-0.5f, 0f, 39f), new(3.5f, 0f, 39.5f), new(-6.5f, 0f, 37.5f),
-    ];
-
-    /// <summary>Box posts near the squad's path, nearest first.</summary>
-    internal static readonly Vector3[] BoxPosts =
-    [
-        new(-2.5f, 0f, 1f), new(3f, 0f, 3.5f), new(-6.5f, 0f, 12f), new(6.5f, 0f, 20f), new(-2f, 0f, 29.5f), new(6.5f, 0f, 33f),
-    ];
+    public const float SplitBossCooldown = 1.4f;
+    public const float SplitBossSpeed = 2.4f;
+    public const float SplitBossReach = 2.2f;
 
     /// <summary>The templates a level's units are cloned from, made once per scene build.</summary>
     private sealed class UnitTemplates
@@ -50,7 +33,7 @@ internal static partial class BattlefieldBuilder
         public readonly SceneNode Box;
         public readonly SceneNode Boss;
 
-        public UnitTemplates(LevelTuning tuning)
+        public UnitTemplates(LevelTuning tuning, BossDesign boss)
         {
             DamageText = Popups.DamageNumber().Root;
             DamageText.AddComponent<LookAt>();
@@ -62,7 +45,7 @@ internal static partial class BattlefieldBuilder
             PickUps = [.. Enumerable.Range(0, BoardBuilder.ObjectLevels).Select(PickUp)];
             Enemy = EnemyTemplate(tuning, this);
             Box = BoxTemplate(tuning, this);
-            Boss = BossTemplate(tuning, this);
+            Boss = boss == BossDesign.Split ? SplitBossTemplate(tuning, this) : BossTemplate(tuning, this);
         }
 
         private static SceneNode Shot(SceneNode root, int layer, float speed, float lifetime, SceneNode impact, float volume)
@@ -130,7 +113,7 @@ internal static partial class BattlefieldBuilder
         enemy._projectileTemplate = kit.EnemyShot;
         enemy._projectileSpawnPos = parts.Muzzle;
         enemy._attackCooldown = EnemyCooldown;
-        enemy.walkPointRange = 3.5f;
+        enemy.walkPointRange = 3.5f; // each post's group sets its own
         enemy.whatIsGround = Layers.Mask(GameLayers.Ground);
         enemy.maxHealth = tuning.EnemyHealth;
         enemy.healthBar = parts.HealthBar;
@@ -173,19 +156,42 @@ internal static partial class BattlefieldBuilder
         return parts.Root;
     }
 
-    private static void PlaceEnemies(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, UnitTemplates kit)
+    /// <summary>
+    /// The split design: a brute that walks straight at the nearest member, through anything, and strikes it up
+    /// close. It never turns its root (its halves move it in world axes), so its body turns to face its prey instead.
+    /// </summary>
+    private static SceneNode SplitBossTemplate(LevelTuning tuning, UnitTemplates kit)
+    {
+        var parts = BossModel.Build("Brute");
+        parts.Root.Layer = GameLayers.Enemy;
+        var movement = parts.Root.AddComponent<BossMovement>();
+        movement.attackRange = SplitBossReach;
+        movement._moveSpeed = SplitBossSpeed;
+        var combat = parts.Root.AddComponent<BossCombat>();
+        combat.attackRange = SplitBossReach + 0.5f; // a member it has walked up to is within its strike
+        combat._hp = tuning.BossHealth;
+        combat._damage = tuning.BossDamage;
+        combat._attackCooldown = SplitBossCooldown;
+        parts.Root.FindChild("Body")!.AddComponent<FacePrey>().mover = movement;
+        SoundClips.PlayOnCreate(parts.Root, SoundClips.Boss, 1f);
+        return parts.Root;
+    }
+
+    private static void PlaceEnemies(SceneRuntime runtime, LevelTuning tuning, LevelLayout layout, PlayerManager squad, UnitTemplates kit)
     {
         var facingSquad = Rotations.Euler(0f, 180f, 0f);
-        for (int n = 0; n < tuning.EnemyCount; n++)
-        {
-            Vector3 post = EnemyPosts[n < EnemyPosts.Length ? n : EnemyPosts.Length / 2 + n % (EnemyPosts.Length / 2)]
-                           + new Vector3(0.8f, 0f, 0.6f) * (n / EnemyPosts.Length);
-            var enemy = runtime.Clone(kit.Enemy, post, facingSquad);
-            enemy.Name = $"Enemy {n}";
-            var manager = enemy.GetComponent<EnemyManager>()!;
-            manager.maxHealth = EnemyHealth(tuning, n);
-            squad.enemies.Add(enemy);
-        }
+        int n = 0;
+        foreach (var group in layout.Enemies)
+            foreach (var post in LevelLayout.Posts(group))
+            {
+                var enemy = runtime.Clone(kit.Enemy, post, facingSquad);
+                enemy.Name = $"Enemy {n}";
+                var manager = enemy.GetComponent<EnemyManager>()!;
+                manager.maxHealth = EnemyHealth(tuning, n);
+                manager.walkPointRange = group.PatrolRange;
+                squad.enemies.Add(enemy);
+                n++;
+            }
     }
 
     /// <summary>
@@ -198,15 +204,19 @@ internal static partial class BattlefieldBuilder
         return MathF.Round(tuning.EnemyHealth * (0.25f + 1.5f * share));
     }
 
-    /// <summary>Boxes drop pieces one level up from the level's number, alternating with two levels up.</summary>
-    private static void PlaceBoxes(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, UnitTemplates kit)
+    /// <summary>
+    /// Boxes drop pieces of level 1 and 2 in turn, one level higher every second level of the game. A drop that rose
+    /// with every level gave the later levels pieces far above anything the board had built, and their fights were
+    /// over before they began.
+    /// </summary>
+    private static void PlaceBoxes(SceneRuntime runtime, LevelTuning tuning, LevelLayout layout, PlayerManager squad, UnitTemplates kit)
     {
-        for (int n = 0; n < tuning.BoxCount; n++)
+        for (int n = 0; n < layout.Boxes.Count; n++)
         {
-            Vector3 post = BoxPosts[n % BoxPosts.Length] + new Vector3(0f, 0f, 2f * (n / BoxPosts.Length));
+            Vector3 post = layout.Boxes[n];
             var box = runtime.Clone(kit.Box, post, Rotations.Euler(0f, 15f * n, 0f));
             box.Name = $"Box {n}";
-            box.GetComponent<BoxManager>()!.spawnIndex = Math.Min(tuning.Level + 1 + n % 2, BoardBuilder.ObjectLevels - 1);
+            box.GetComponent<BoxManager>()!.spawnIndex = Math.Min(1 + tuning.Level / 2 + n % 2, BoardBuilder.ObjectLevels - 1);
             squad.objects.Add(box);
         }
     }

@@ -14,9 +14,6 @@ namespace JigsawSquad.Game.Levels;
 /// </summary>
 internal static partial class BattlefieldBuilder
 {
-    /// <summary>Where the squad starts: the start the squad's builder gives it, near the rear of the field.</summary>
-    public static Vector3 SquadStart => SquadBuilder.Start;
-
     /// <summary>
     /// Behind and above the squad, pitched about 37° down, so that screen up is world +z: the squad stands just above
     /// the board, and an enemy 20 units ahead of it, at the end of the squad's aim, shows whole below the top bars.
@@ -45,22 +42,22 @@ internal static partial class BattlefieldBuilder
         return 2f * MathF.Atan(MathF.Tan(halfVertical) * aspect) * 180f / MathF.PI;
     }
 
-    public static void Build(SceneRuntime runtime, LevelTuning tuning, PlayerManager squad, SquadMemberParts firstMember, SceneNode canvas)
+    public static void Build(SceneRuntime runtime, LevelTuning tuning, LevelLayout layout, PlayerManager squad, IReadOnlyList<SquadMemberParts> members, SceneNode canvas)
     {
-        BuildField(runtime);
-        squad.Node.Position = SquadStart;
+        BuildField(runtime, layout);
+        squad.Node.Position = layout.SquadStart;
         FollowWithCamera(runtime, squad.Node);
 
-        var kit = new UnitTemplates(tuning);
-        ArmMember(firstMember, kit);
-        var collector = firstMember.Root.AddComponent<Collectable>();
+        var kit = new UnitTemplates(tuning, layout.Boss);
+        foreach (var member in members) ArmMember(member, kit);
+        var collector = members[0].Root.AddComponent<Collectable>();
         collector.objectsTemplate = PickedObjectTemplate();
         squad.humanTemplate = MemberTemplate(kit);
         squad.damageText = kit.DamageText;
         squad.boss = kit.Boss;
 
-        PlaceEnemies(runtime, tuning, squad, kit);
-        PlaceBoxes(runtime, tuning, squad, kit);
+        PlaceEnemies(runtime, tuning, layout, squad, kit);
+        PlaceBoxes(runtime, tuning, layout, squad, kit);
         (squad._healthBar, squad._expBar) = SquadBars(canvas);
         AddSoundCues(runtime);
     }

@@ -7,7 +7,7 @@ namespace JigsawSquad.Game.Levels;
 /// <summary>A table or one of its values that the level build cannot use; the message names file, line and column.</summary>
 public sealed class LevelTableException(string message, Exception? inner = null) : Exception(message, inner);
 
-/// <summary>The rows of a levels table as the CSV reader gives them, each with its line number in the file.</summary>
+/// <summary>The rows of a level data table (the levels table, a level's layout) as the CSV reader gives them, each with its line number in the file.</summary>
 internal sealed class LevelTable
 {
     // The reader's own line separator; the line numbers below must count lines exactly as it does.
@@ -27,7 +27,7 @@ internal sealed class LevelTable
     /// Reads with the invariant culture: the table is written with decimal points, and a culture whose group
     /// separator is the point would read "2.5" as 25.
     /// </summary>
-    public static LevelTable Read(string path)
+    public static LevelTable Read(string path, string what = "the levels table")
     {
         string name = Path.GetFileName(path);
         List<Dictionary<string, object>> entries;
@@ -39,7 +39,7 @@ internal sealed class LevelTable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelTableException($"{name}: the levels table cannot be read ({path}): {e.Message}", e);
+            throw new LevelTableException($"{name}: {what} cannot be read ({path}): {e.Message}", e);
         }
 
         string[] lines = Regex.Split(text, LineSplit);
@@ -102,6 +102,25 @@ internal sealed class LevelTableRow(string file, int line, IReadOnlySet<string> 
         };
         return InRange(column, value, min, max);
     }
+
+    /// <summary>Whether the line leaves the cell empty (a column that this kind of line does not use).</summary>
+    public bool IsBlank(string column)
+    {
+        if (!header.Contains(column)) throw new LevelTableException($"{file}, line 1, column '{column}': the column is missing.");
+        return !cells.TryGetValue(column, out var value) || value is string s && s.Trim() == "";
+    }
+
+    public float FloatOr(string column, float fallback, float min, float max) => IsBlank(column) ? fallback : Float(column, min, max);
+
+    public int IntOr(string column, int fallback, int min, int max) => IsBlank(column) ? fallback : Int(column, min, max);
+
+    /// <summary>The cell as written; a number reads as its digits.</summary>
+    public string Text(string column) => Cell(column) switch
+    {
+        int n => n.ToString(CultureInfo.InvariantCulture),
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        var other => ((string)other).Trim(),
+    };
 
     public int[] IntList(string column, int min, int max) =>
         Array.ConvertAll(List(column, "a whole number", static (string s, out int v) =>

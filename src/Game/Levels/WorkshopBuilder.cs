@@ -4,6 +4,7 @@ using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Progression;
 using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Levels;
@@ -27,6 +28,8 @@ public sealed class WorkshopLayout
     /// <summary>Left and right ends of both rows, as shares of the screen width.</summary>
     public float rowLeft = 0.14f;
     public float rowRight = 0.86f;
+    /// <summary>The world plane z of the workshop and of its drag: a little ahead of the squad's start.</summary>
+    public float planeZ = DragManager.DragPlaneZ;
 
     /// <summary>
     /// The same layout with its row ends taken as shares of the portrait column in the middle of a wider window, where
@@ -63,7 +66,6 @@ public sealed class Workshop
 /// </summary>
 public static class WorkshopBuilder
 {
-    public const float PlaneZ = DragManager.DragPlaneZ;
     /// <summary>Share of the slot spacing that an object fills.</summary>
     private const float ObjectFill = 0.72f;
 
@@ -86,11 +88,16 @@ public static class WorkshopBuilder
         var popup = Popups.Reward().Root;
         popup.AddComponent<LookAt>();
         for (int level = 0; level < WorkshopModels.LevelCount; level++)
-            templates.Add(WorkshopModels.ObjectTemplate(level, objectSize, popup));
+        {
+            var template = WorkshopModels.ObjectTemplate(level, objectSize, popup);
+            template.GetComponent<ObjectManager>()!.popupDepth = layout.planeZ;
+            templates.Add(template);
+        }
         var merge = root.AddComponent<MergeManager>();
         merge.objectTemplates = templates;
         var drag = root.AddComponent<DragManager>();
         drag.vfx = Effects.Merge();
+        drag.dragPlaneZ = layout.planeZ;
         drag.mergeSound = SoundClips.Source(root, SoundClips.Merge, 0.7f);
 
         var slotRow = r.CreateNode("Slots", root);
@@ -131,17 +138,18 @@ public static class WorkshopBuilder
     private static (Vector3 Left, Vector3 Right) Row(SceneRuntime r, Camera camera, float rowY, WorkshopLayout layout)
     {
         float w = r.Screen.Width, h = r.Screen.Height;
-        return (OnPlane(camera, new Vector2(layout.rowLeft * w, rowY * h)), OnPlane(camera, new Vector2(layout.rowRight * w, rowY * h)));
+        return (OnPlane(camera, new Vector2(layout.rowLeft * w, rowY * h), layout.planeZ),
+            OnPlane(camera, new Vector2(layout.rowRight * w, rowY * h), layout.planeZ));
     }
 
-    private static Vector3 OnPlane(Camera camera, Vector2 screen)
+    private static Vector3 OnPlane(Camera camera, Vector2 screen, float planeZ)
     {
         Ray ray = camera.ScreenPointToRay(screen);
-        float t = ray.Direction.Z == 0f ? -1f : (PlaneZ - ray.Origin.Z) / ray.Direction.Z;
+        float t = ray.Direction.Z == 0f ? -1f : (planeZ - ray.Origin.Z) / ray.Direction.Z;
         if (!(t > 0f))
-            throw new InvalidOperationException($"The camera does not see the workshop plane z = {PlaneZ} at screen point {screen}.");
+            throw new InvalidOperationException($"The camera does not see the workshop plane z = {planeZ} at screen point {screen}.");
         Vector3 p = ray.GetPoint(t);
-        return p with { Z = PlaneZ };
+        return p with { Z = planeZ };
     }
 
     /// <summary>Centres of <paramref name="count"/> equal cells between the two ends.</summary>

@@ -42,10 +42,5 @@ public sealed class BattlefieldSoundCues : Component
         else if (BossDefeated()) win?.Play();
     }
 
-    private bool BossDefeated()
-    {
-        foreach (var boss in Runtime.FindComponents<BossManager>())
-            if (boss._hp <= 0) return true;
-        return false;
-    }
+    private bool BossDefeated() => Bosses.AnyDefeated(Runtime);
 }

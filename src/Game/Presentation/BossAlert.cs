@@ -75,13 +75,12 @@ public sealed class BossAlert : Component
     private SceneNode? FindBoss()
     {
         foreach (var enemy in _gm.playerManager.enemies)
-            if (enemy.IsAlive() && (enemy.GetComponent<BossManager>() is not null || enemy.GetComponent<BossCombat>() is not null))
+            if (enemy.IsAlive() && Bosses.IsBoss(enemy))
                 return enemy;
         return null;
     }
 
-    private static float Health(SceneNode boss) =>
-        boss.GetComponent<BossManager>() is { } single ? single._hp : boss.GetComponent<BossCombat>() is { } split ? split._hp : 1f;
+    private static float Health(SceneNode boss) => Bosses.Health(boss);
 
     private void Arrive()
     {

@@ -22,11 +22,16 @@ public sealed class FirstPlayHints : Component
     {
         Hint.Walk => "Drag on the field to walk",
         Hint.Buy => "Tap BUY for a gun piece\nOnly lit slots arm the gun",
-        Hint.Merge => "Drag a piece onto an equal one to merge\nA slot's small number: your next piece's place",
+        Hint.Merge => "Drag a piece onto an equal one to merge",
         _ => "Walk into the crate's drop to collect it",
     };
 
+    /// <summary>What the board's lit slots and small numbers mean: shown in the hints' place once none is left to show.</summary>
+    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on the board with your next";
+
     public SceneNode? plate;
+    /// <summary>The board's standing caption, in the hint plate's place when no hint shows.</summary>
+    public SceneNode? caption;
     public TextLabel? label;
     /// <summary>The finger that shows the walking drag, moving up and down over the field.</summary>
     public SceneNode? hand;
@@ -43,6 +48,7 @@ public sealed class FirstPlayHints : Component
     private bool _buyTapped;
 
     internal Hint? Showing { get; private set; }
+    private bool _shownOnce;
 
     public static string Key(Hint hint) => PrefsKeys.Hint(hint.ToString());
 
@@ -51,6 +57,7 @@ public sealed class FirstPlayHints : Component
         _squad = GameManager.Instance.playerManager;
         plate?.SetActive(false);
         hand?.SetActive(false);
+        caption?.SetActive(false);
         buyButton?.Click.AddListener(() => _buyTapped = true);
         if (hand is not null) _handHome = hand.LocalPosition;
     }
@@ -95,9 +102,11 @@ public sealed class FirstPlayHints : Component
 
     private void Show(Hint? hint)
     {
-        if (hint == Showing) return;
+        if (hint == Showing && _shownOnce) return;
+        _shownOnce = true;
         Showing = hint;
         plate?.SetActive(hint is not null);
+        caption?.SetActive(hint is null);
         hand?.SetActive(hint == Hint.Walk);
         if (hint is { } h && label is not null) label.Text = Text(h);
     }

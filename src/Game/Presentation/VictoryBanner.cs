@@ -42,7 +42,7 @@ public sealed class VictoryBanner : Component
         var squad = _gm.playerManager;
         if (squad.playerLevel < _gm.maxPlayerLevel) return;
         // The boss is cloned into the enemy list at the cap; remember it while it stands, so its absence means it fell.
-        if (_boss is null) _boss = squad.enemies.Find(e => e.IsAlive() && e.GetComponent<BossManager>() is not null);
+        if (_boss is null) _boss = squad.enemies.Find(e => e.IsAlive() && Bosses.IsBoss(e));
         else if (!_boss.IsAlive()) Show();
     }
 

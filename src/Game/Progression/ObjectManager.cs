@@ -18,6 +18,8 @@ public sealed class ObjectManager : Component
     internal int level;
     internal float value;
     internal SceneNode? rewardingCanvas;
+    /// <summary>The world plane z of the popup: the plane its workshop stands in.</summary>
+    internal float popupDepth = PopupDepth;
 
     protected override void OnCreated() => _gameManager = GameManager.Instance;
 
@@ -32,7 +34,7 @@ public sealed class ObjectManager : Component
     {
         if (!rewardingCanvas.IsAlive()) return;
         Vector3 here = Node.Position;
-        var popup = Clone(rewardingCanvas, new Vector3(here.X, here.Y, PopupDepth), Quaternion.Identity, _gameManager.Node);
+        var popup = Clone(rewardingCanvas, new Vector3(here.X, here.Y, popupDepth), Quaternion.Identity, _gameManager.Node);
         var label = popup.GetComponentInChildren<TextLabel>();
 
         // A bonus of 1 % or less is not shown here, though the gold credit pays it.

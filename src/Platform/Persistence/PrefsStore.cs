@@ -12,9 +12,10 @@ namespace JigsawSquad.Platform;
 /// write. <see cref="FlushAndWait"/> waits for the disk too: a scene load and the exit use it, so
 /// nothing that was saved before them can be lost.</para>
 /// <para>A kill at any moment leaves the old or the new file, never a mix. It loses at most the
-/// snapshots not yet on disk: those of the frames since the write in progress began, which is one
-/// write time (the durable replace measured about 8 ms, worst 13 ms) plus the frame that made the
-/// change, some 30 ms of play in all, unless the disk itself stalls.</para>
+/// snapshots not yet on disk: a change reaches the writer at the end of its frame, may wait for the
+/// write in progress and then takes its own, so the bound is one frame plus two writes (the durable
+/// replace measured 7.8 ms on average, 12.6 ms at worst): 30 to 45 ms of play, unless the disk
+/// itself stalls.</para>
 /// <para>The file is found through links and replaced beside its target, so a linked save keeps
 /// its link. Only a regular file is read, at most <see cref="PrefsFileReader.MaxBytes"/> of it. A
 /// missing file, or a link to nothing, is an empty store. A file that cannot be read, is damaged or

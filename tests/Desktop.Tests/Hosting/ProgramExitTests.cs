@@ -20,7 +20,7 @@ public sealed class ProgramExitTests
 
     [Theory]
     [InlineData(null, null, "DISPLAY is not set")]
-    [InlineData(":77", null, "':77' does not answer")]
+    [InlineData(":59999", null, "':59999' does not answer")]
     [InlineData(null, "wayland-0", "Only a Wayland display is set")]
     public void Without_a_usable_display_the_game_says_so_and_exits_with_the_no_window_status(string? display, string? wayland, string expected)
     {
@@ -122,6 +122,10 @@ public sealed class ProgramExitTests
             Assert.Equal(0, exit);
             Assert.Contains("Ran 20 frames headless on scene 0", output);
             Assert.Contains(" info    Ran 20 frames headless on scene 0", File.ReadAllText(Path.ChangeExtension(prefs, ".log")));
+            // The exit waited for the writer: what the level wrote at its start is on disk.
+            using var saved = new PrefsStore(prefs);
+            Assert.Equal(1, saved.GetInt("_soundVolume"));
+            Assert.True(saved.HasKey("0_income"));
         }
         finally
         {

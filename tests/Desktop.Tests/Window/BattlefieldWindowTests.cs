@@ -15,25 +15,8 @@ public sealed class BattlefieldWindowTests(ITestOutputHelper output)
 {
     private static readonly Vector2 Stick = new(270f, 640f);
 
-    private Screenshot RunLevel0(string name, int frames, Action<SceneRuntime, ScriptedInput, int>? afterFrame = null)
-    {
-        var runtime = new SceneRuntime(SceneCatalog.Levels(), PrefsStore.InMemory(), seed: 1);
-        var input = new ScriptedInput();
-        var result = WindowHost.Run(runtime, 0, new WindowSettings
-        {
-            Frames = frames, CapturePixels = true, Audio = false, Title = name,
-            AfterFrame = f =>
-            {
-                runtime.Input.Source = input;
-                afterFrame?.Invoke(runtime, input, f);
-            },
-        }, new HostLog());
-        Assert.True(result.Error is null, result.Error);
-        WindowTestSupport.Save(result.Pixels!, name + ".png");
-        output.WriteLine($"screenshot: {Path.Combine(WindowTestSupport.ScreenshotFolder(), name + ".png")}");
-        Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
-        return result.Pixels!;
-    }
+    private Screenshot RunLevel0(string name, int frames, Action<SceneRuntime, ScriptedInput, int>? afterFrame = null) =>
+        LevelWindowRun.Run(output, name, frames, afterFrame).Shot;
 
     private static PlayerManager Squad(SceneRuntime rt) => rt.FindComponents<PlayerManager>()[0];
 

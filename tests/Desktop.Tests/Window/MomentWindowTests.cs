@@ -78,11 +78,12 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
     public void While_the_boss_is_out_of_view_an_arrow_at_the_edge_points_to_it()
     {
         WindowTestSupport.RequireDisplay();
-        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-arrow", 30, (rt, input, f) =>
+        // The boss comes in at the origin, far ahead of level 0's start, and the camera takes a short look at it first.
+        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-arrow", 300, (rt, input, f) =>
         {
             if (f == 2) ReachCap(rt);
             // The boss stands well behind the squad, below the board, where the player cannot see it.
-            if (f == 3) Boss(rt)!.Node.Position = Squad(rt).Node.Position + new Vector3(0f, 0f, -25f);
+            if (f >= 3) Boss(rt)!.Node.Position = Squad(rt).Node.Position + new Vector3(0f, 0f, -25f);
         });
         var alert = rt.FindComponents<BossAlert>()[0];
         output.WriteLine($"squad at {Squad(rt).Node.Position}, boss at {alert.Boss?.Position}");
@@ -177,6 +178,8 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         {
             Assert.Null(hints.Showing);
             Assert.True(blue < 200, $"{blue} pixels of a hint plate on a second play");
+            // In its place, the board's standing caption on what lit slots and the small numbers mean.
+            Assert.True(CountIn(shot, hints.caption!, PixelBlob.White) > 300);
         }
         else
         {

@@ -156,21 +156,42 @@ public class BossTests
         Assert.Null(boss._closestPlayer);
     }
 
+    /// <summary>Destroyed without a win, a split boss left its level with no way on: its defeat wins, once.</summary>
     [Theory]
     [InlineData(9, false)]
     [InlineData(10, true)]
     [InlineData(13, true)]
-    public void The_split_combat_half_is_destroyed_at_zero_health_without_winning(int damage, bool destroyed)
+    public void The_split_combat_half_wins_the_level_once_at_zero_health(int damage, bool defeated)
     {
-        var (world, boss) = With<BossCombat>(new Vector3(0f, 0f, 30f), b => b._hp = 10);
+        var (world, boss) = With<BossCombat>(new Vector3(0f, 0f, 30f), b => b._hp = 10, scenes: 2);
         world.Step();
+        world.Squad.playerLevel = 3;
         boss.TakeDamage(damage);
-        world.Step();
+        if (defeated) boss.TakeDamage(damage); // a second shot in the same step wins nothing more
         Assert.Equal(10 - damage, boss._hp);
-        Assert.Equal(!destroyed, boss.Node.IsAlive());
+        world.Step();
+        Assert.Equal(!defeated, boss.Node.IsAlive());
+        Assert.Equal(defeated ? 1 : 0, world.Runtime.CurrentSceneIndex);
+        Assert.Equal(defeated ? 3 : -1, world.Runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, -1));
+        Assert.Equal(defeated ? 1 : -1, world.Runtime.Prefs.GetInt(PrefsKeys.CurrentLevel, -1));
+    }
+
+    [Theory]
+    [InlineData(2.4f, 2)]   // within reach: a strike once a cooldown has passed, then one per cooldown
+    [InlineData(2.5f, 0)]   // exactly at its range the member is never taken as the target
+    public void The_split_combat_half_strikes_the_squad_within_its_range_once_per_cooldown(float distance, int strikes)
+    {
+        var (world, boss) = With<BossCombat>(new Vector3(0f, 0f, distance), b =>
+        {
+            b.attackRange = 2.5f;
+            b._damage = 7;
+            b._attackCooldown = 1f;
+        });
+        world.Step();
+        int before = world.Squad._currentHP;
+        world.Run(2.5f);
+        Assert.Equal(before - 7 * strikes, world.Squad._currentHP);
         Assert.Equal(0, world.Runtime.CurrentSceneIndex);
-        Assert.False(world.Runtime.IsSceneLoadPending);
-        Assert.False(world.Runtime.Prefs.HasKey(PrefsKeys.PlayerLevel));
     }
 
     [Fact]

@@ -54,10 +54,11 @@ public class SquadOnFieldTests
     public void A_squad_behind_a_rock_hits_the_enemy_it_picks_on_the_far_side()
     {
         var (driver, squad) = LevelZero();
-        // The rock at (-7, 6) stands between the squad and one enemy held still beyond it; no other enemy is as near.
-        squad.Node.Position = new Vector3(-7f, 0f, 2.5f);
+        // The level's first rock stands between the squad and one enemy held still beyond it; no other enemy is as near.
+        var rock = ShippedLevels.Layout(0).Rocks[0].Centre;
+        squad.Node.Position = rock - new Vector3(0f, 0f, 3.5f);
         var enemy = squad.enemies[1];
-        enemy.Position = new Vector3(-7f, 0f, 9.5f);
+        enemy.Position = rock + new Vector3(0f, 0f, 3.5f);
         foreach (var c in enemy.Components.Where(c => c is EnemyManager or NavAgent)) c.Enabled = false;
         var foe = enemy.GetComponent<EnemyManager>()!;
         float health = foe._hp;

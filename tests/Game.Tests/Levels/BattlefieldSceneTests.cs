@@ -10,7 +10,7 @@ using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Game.Tests;
 
-/// <summary>The battlefield half of the first two levels' scene data.</summary>
+/// <summary>The battlefield half of the levels' scene data.</summary>
 public class BattlefieldSceneTests
 {
     private static HeadlessDriver Started(int level)
@@ -42,26 +42,32 @@ public class BattlefieldSceneTests
         Assert.Equal(touch, rt.Physics.LayersTouch(a, b));
     }
 
+    public static TheoryData<int> Levels => [.. Enumerable.Range(0, 6)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Enemies_boxes_and_the_boss_come_from_the_level_s_row(int level)
+    [MemberData(nameof(Levels))]
+    public void Enemies_boxes_and_the_boss_come_from_the_level_s_row_and_layout(int level)
     {
         var rt = Started(level).Runtime;
         var tuning = Tuning(level);
+        var layout = ShippedLevels.Layout(level);
         var squad = Squad(rt);
 
         Assert.Equal(tuning.EnemyCount, squad.enemies.Count);
-        foreach (var node in squad.enemies)
+        var posts = layout.Enemies.SelectMany(g => LevelLayout.Posts(g).Select(p => (Post: p, g.PatrolRange))).ToList();
+        for (int n = 0; n < squad.enemies.Count; n++)
         {
+            var node = squad.enemies[n];
             var enemy = node.GetComponent<EnemyManager>()!;
             Assert.Equal(GameLayers.Enemy, node.Layer);
             Assert.NotNull(node.GetComponent<NavAgent>());
-            Assert.True(enemy.walkPointRange > 0f);
+            Assert.Equal(posts[n].PatrolRange, enemy.walkPointRange);
+            Assert.True(Vector3.Distance(posts[n].Post, node.Position) < 0.5f, $"{node.Name} at {node.Position}, posted at {posts[n].Post}");
             Assert.Equal(Layers.Mask(GameLayers.Ground), enemy.whatIsGround);
             Assert.Equal((tuning.EnemyDamage, tuning.EnemyExp, tuning.EnemyGold), (enemy._damage, enemy.exp, enemy.value));
             Assert.Equal(enemy.maxHealth, enemy.healthBar!.MaxValue);
             Assert.Equal(GameLayers.EnemyShot, enemy._projectileTemplate!.Layer);
+            Assert.True(rt.Navigation.IsWalkable(node.Position, 0.1f), $"{node.Name} stands off the walkable ground at {node.Position}");
         }
         // The health ramps up along the field around the table's average.
         var health = squad.enemies.Select(e => e.GetComponent<EnemyManager>()!.maxHealth).ToList();
@@ -69,6 +75,7 @@ public class BattlefieldSceneTests
         Assert.Equal(tuning.EnemyHealth, health.Average(), 0);
 
         Assert.Equal(tuning.BoxCount, squad.objects.Count);
+        Assert.Equal(layout.Boxes, squad.objects.Select(o => o.Position));
         foreach (var node in squad.objects)
         {
             var box = node.GetComponent<BoxManager>()!;
@@ -78,13 +85,53 @@ public class BattlefieldSceneTests
             Assert.Equal(tuning.BoxHealth, box.curHealth);
             var pickUp = box.spawnObjects[box.spawnIndex];
             Assert.Equal((Collectable.PickUpTag, GameLayers.Pickup), (pickUp.Tag, pickUp.Layer));
-            Assert.True(box.spawnIndex > level);
+            Assert.InRange(box.spawnIndex, 1 + level / 2, 2 + level / 2);
         }
 
-        var boss = squad.boss!.GetComponent<BossManager>()!;
-        Assert.Equal((tuning.BossHealth, tuning.BossDamage), (boss._hp, boss._damage));
-        Assert.Equal(GameLayers.Enemy, squad.boss.Layer);
-        Assert.NotNull(squad.boss.GetComponent<NavAgent>());
+        var boss = squad.boss!;
+        Assert.Equal(GameLayers.Enemy, boss.Layer);
+        if (layout.Boss == BossDesign.Manager)
+        {
+            var manager = boss.GetComponent<BossManager>()!;
+            Assert.Equal((tuning.BossHealth, tuning.BossDamage), (manager._hp, manager._damage));
+            Assert.NotNull(boss.GetComponent<NavAgent>());
+            Assert.Null(boss.GetComponent<BossCombat>());
+        }
+        else
+        {
+            var combat = boss.GetComponent<BossCombat>()!;
+            Assert.Equal((tuning.BossHealth, tuning.BossDamage), (combat._hp, combat._damage));
+            Assert.True(combat._attackCooldown > 0f);
+            var movement = boss.GetComponent<BossMovement>()!;
+            Assert.True(movement.attackRange < combat.attackRange, "the brute must stop within its own strike");
+            Assert.Null(boss.GetComponent<BossManager>());
+        }
+    }
+
+    /// <summary>The boss is cloned at the origin: it comes in ahead of the squad's start and of every enemy and box, in view.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_boss_arena_lies_at_the_origin_ahead_of_the_fight_in_view_of_the_camera(int level)
+    {
+        var rt = Started(level).Runtime;
+        var squad = Squad(rt);
+        var arena = rt.RootNodes.Single(n => n.Name == "Battlefield").FindChild("Boss Arena")!;
+        Assert.Equal(Vector3.Zero, arena.Position);
+        Assert.True(rt.Navigation.IsWalkable(Vector3.Zero, 0.8f));
+        float nearestFight = squad.enemies.Concat(squad.objects).Max(n => n.Position.Z);
+        Assert.True(nearestFight < -ShippedLevels.Layout(level).ArenaRadius);
+        Assert.True(squad.Node.Position.Z < nearestFight);
+
+        // From where the squad stands when the last enemy falls, the origin shows on the screen above it.
+        var camera = rt.MainCamera!;
+        var last = squad.enemies.MaxBy(e => e.Position.Z)!.Position;
+        squad.Node.Position = last with { Z = last.Z - 8f, X = 0f };
+        rt.Frame(0.5f);
+        Vector3 seen = camera.WorldToScreenPoint(Vector3.Zero);
+        Vector3 seenSquad = camera.WorldToScreenPoint(squad.Node.Position);
+        Assert.InRange(seen.X, 0f, rt.Screen.Width);
+        Assert.InRange(seen.Y, seenSquad.Y + 50f, rt.Screen.Height);
+        Assert.True(seen.Z > 0f);
     }
 
     [Fact]
@@ -147,7 +194,7 @@ public class BattlefieldSceneTests
         driver.Run(2f);
         driver.Input.Release();
         driver.Run(1.5f);
-        Assert.True(Vector3.Distance(squad.Position, BattlefieldBuilder.SquadStart) > 5f);
+        Assert.True(Vector3.Distance(squad.Position, ShippedLevels.Layout(0).SquadStart) > 5f);
         Assert.True(Vector3.Distance(squad.Position + BattlefieldBuilder.CameraOffset, camera.Node.Position) < 0.05f);
     }
 
@@ -177,11 +224,12 @@ public class BattlefieldSceneTests
         var experience = squad._expBar!;
         Assert.Equal(1f, health.mask!.FillAmount);
         Assert.Equal(0f, experience.mask!.FillAmount);
-        squad.TakeDamage(25);
+        int full = Tuning(0).MaxHP[0];
+        squad.TakeDamage(full / 4);
         squad.GainExp(6);
         driver.Step();
-        Assert.Equal(0.75f, health.mask.FillAmount, 4);
-        Assert.Equal(6f / 15f, experience.mask.FillAmount, 4);
+        Assert.Equal((full - full / 4) / (float)full, health.mask.FillAmount, 4);
+        Assert.Equal(6f / Tuning(0).RequiredExp[0], experience.mask.FillAmount, 4);
         Assert.Equal(ImageFill.Horizontal, health.mask.FillMethod);
         Assert.NotEqual(health.fill!.Color, experience.fill!.Color);
     }
@@ -196,7 +244,7 @@ public class BattlefieldSceneTests
         var rt = Started(0).Runtime;
         var squad = Squad(rt);
         var enemy = squad.enemies[0].GetComponent<EnemyManager>()!;
-        Vector3 post = BattlefieldBuilder.EnemyPosts[0];
+        Vector3 post = ShippedLevels.Layout(0).Enemies[0].Centre;
         Assert.Equal(post, enemy.Node.Position);
         // A leg reaches up to the patrol range along each axis, toward the squad at worst.
         Vector3 afterLeg = post - new Vector3(MathF.Sign(post.X) * MathF.Min(MathF.Abs(post.X), enemy.walkPointRange), 0f, enemy.walkPointRange);

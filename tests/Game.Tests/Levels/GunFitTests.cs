@@ -36,7 +36,7 @@ public class GunFitTests
             var tuning = LevelTuning.Load(LevelTuning.DefaultPath)[0];
             var driver = new HeadlessDriver([new SceneDefinition("level 0", r =>
             {
-                LevelScenes.Build(r, tuning, lastLevel: 0);
+                LevelScenes.Build(r, tuning, ShippedLevels.Layout(0), lastLevel: 0);
                 var squad = r.RootNodes.Single(n => n.Name == "Squad");
                 // No targets: the members keep facing the steering point instead of turning to the nearest enemy.
                 var controller = squad.GetComponent<PlayerManager>()!;

@@ -8,10 +8,10 @@ namespace JigsawSquad.Game.Tests;
 public class LevelListTests
 {
     [Fact]
-    public void The_scene_list_holds_levels_0_and_1_and_each_caps_the_way_on_at_the_last()
+    public void The_scene_list_holds_six_levels_and_each_caps_the_way_on_at_the_last()
     {
         var scenes = LevelScenes.All();
-        Assert.Equal(["Level 0", "Level 1"], scenes.Select(s => s.Name));
+        Assert.Equal(Enumerable.Range(0, 6).Select(n => $"Level {n}"), scenes.Select(s => s.Name));
         var driver = new HeadlessDriver(scenes, PrefsStore.InMemory());
         for (int level = 0; level < scenes.Count; level++)
         {
@@ -22,7 +22,8 @@ public class LevelListTests
 
     [Theory]
     [InlineData(0, true)]   // level 1 exists: the way is bought and taken
-    [InlineData(1, false)]  // the last level: refused, the gold kept and nothing marked bought
+    [InlineData(4, true)]
+    [InlineData(5, false)]  // the last level: refused, the gold kept and nothing marked bought
     public void Next_level_with_plenty_of_gold(int level, bool goesOn)
     {
         var prefs = PrefsStore.InMemory();

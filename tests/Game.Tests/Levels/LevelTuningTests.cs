@@ -32,8 +32,8 @@ public class LevelTuningTests
     {
         using var _ = new CultureScope(culture);
         var levels = LevelTuning.Load(LevelTuning.DefaultPath);
-        Assert.Equal(2, levels.Count);
-        Assert.Equal(Enumerable.Range(0, 2), levels.Select(l => l.Level));
+        Assert.Equal(6, levels.Count);
+        Assert.Equal(Enumerable.Range(0, 6), levels.Select(l => l.Level));
         var first = levels[0];
         Assert.Equal(5.5f, first.SpeedValues[1]);
         Assert.Equal(30f, first.BaseCash);

@@ -93,11 +93,14 @@ public class LevelZeroTests
     {
         var runtime = Started().Runtime;
         var ui = Only<UIManager>(runtime);
-        Assert.Equal("$30.0", ui._baseCashText!.Text);
-        Assert.Equal("$15", ui._addObjectCashText!.Text);
-        Assert.Equal("$50", ui._incomeCashText!.Text);
-        Assert.Equal("$40", ui._speedCashText!.Text);
-        Assert.Equal("$220", ui._nextLevelText!.Text);
+        var tuning = ShippedLevels.Tuning(0);
+        string Cash(float v) => "$" + v.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Cash(tuning.BaseCash) + ".0", ui._baseCashText!.Text);
+        // The free object of the start has taken the first price.
+        Assert.Equal(Cash(tuning.SpawnPrices[1]), ui._addObjectCashText!.Text);
+        Assert.Equal(Cash(tuning.IncomePrices[0]), ui._incomeCashText!.Text);
+        Assert.Equal(Cash(tuning.SpeedPrices[0]), ui._speedCashText!.Text);
+        Assert.Equal(Cash(tuning.NextLevelPrice), ui._nextLevelText!.Text);
         Assert.True(ui._spawnObjectButton!.Interactable);
         Assert.False(ui._incomeButton!.Interactable);
         Assert.False(ui._speedButton!.Interactable);
@@ -112,13 +115,16 @@ public class LevelZeroTests
     {
         var driver = Started();
         var ui = Only<UIManager>(driver.Runtime);
-        for (int n = 0; n < 4; n++) ui._spawnObjectButton!.Click.Invoke();
+        var tuning = ShippedLevels.Tuning(0);
+        // The free object took the first price; the gold of the start reaches these, and not the one after them.
+        int affordable = tuning.SpawnPrices.Skip(1).TakeWhile(p => p <= tuning.BaseCash).Count();
+        Assert.InRange(affordable, 1, 5);
+        for (int n = 0; n < affordable + 2; n++) ui._spawnObjectButton!.Click.Invoke();
         driver.Step();
         var board = Only<SlotManager>(driver.Runtime);
-        Assert.Equal(3, board.column[5].slot.Count(s => s!.ChildCount == 3));
-        Assert.Equal(3, Only<PlayerManager>(driver.Runtime).playerDamage);
+        Assert.Equal(1 + affordable, board.column.Sum(c => c.slot.Count(s => s!.ChildCount == 3)));
         Assert.False(ui._spawnObjectButton!.Interactable);
-        Assert.Equal("$40", ui._addObjectCashText!.Text);
+        Assert.Equal("$" + tuning.SpawnPrices[1 + affordable].ToString("0", System.Globalization.CultureInfo.InvariantCulture), ui._addObjectCashText!.Text);
 
         ui._nextLevelButton!.Click.Invoke();
         driver.Step();

@@ -3,6 +3,7 @@ using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Presentation;
 using static JigsawSquad.Game.Presentation.FirstPlayHints;
@@ -58,6 +59,31 @@ public class FirstPlayHintsTests
         // No crate has been broken: nothing to show until a drop lies on the field.
         Assert.Null(hints.Showing);
         Assert.False(hints.plate.ActiveSelf);
+        Assert.True(hints.caption!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_crates_drop_on_the_field_brings_its_hint_until_the_squad_walks_into_it()
+    {
+        var prefs = PrefsStore.InMemory();
+        foreach (var hint in new[] { Hint.Walk, Hint.Buy, Hint.Merge }) prefs.SetInt(Key(hint), 1);
+        var (driver, hints) = Start(prefs);
+        Assert.Null(hints.Showing);
+        Assert.True(hints.caption!.ActiveInHierarchy);
+
+        var squad = driver.Runtime.FindComponents<PlayerManager>()[0];
+        var box = squad.objects[0].GetComponent<BoxManager>()!;
+        box.TakeDamage(1_000_000);
+        driver.Run(2.5f);
+        var drop = driver.Runtime.RootNodes.Single(n => n.Tag == Collectable.PickUpTag);
+        Assert.Equal(Hint.PickUp, hints.Showing);
+        Assert.Equal(Text(Hint.PickUp), hints.label!.Text);
+        Assert.False(hints.caption.ActiveSelf);
+
+        squad.Node.Position = drop.Position;
+        driver.Steps(5);
+        Assert.True(prefs.HasKey(Key(Hint.PickUp)));
+        Assert.Null(hints.Showing);
     }
 
     [Fact]
@@ -70,5 +96,7 @@ public class FirstPlayHintsTests
         Assert.Null(hints.Showing);
         Assert.False(hints.plate!.ActiveSelf);
         Assert.False(hints.hand!.ActiveSelf);
+        Assert.Equal(FirstPlayHints.BoardCaption, hints.caption!.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.True(hints.caption.ActiveInHierarchy);
     }
 }

@@ -60,7 +60,8 @@ public class LevelMomentTests
         var (driver, squad) = Start();
         var alert = One<BossAlert>(driver);
         var boss = ReachCap(driver, squad).Node;
-        driver.Step();
+        // The boss comes in at the origin, far ahead of level 0's start: the camera's short look at it ends first.
+        driver.Run(4f);
 
         // Far behind the squad: below the board, the arrow stands on the field's bottom edge with a downward arrow.
         boss.Position = squad.Node.Position + new Vector3(0f, 0f, -30f);

@@ -19,7 +19,7 @@ public class VictoryBannerTests
         {
             while (Squad.playerLevel < GameManager.Instance.maxPlayerLevel) Squad.GainExp(Squad.requiredExp[Squad.playerLevel] + 1);
             Driver.Steps(5);
-            return Squad.enemies.Single(e => e.IsAlive() && e.GetComponent<BossManager>() is not null);
+            return Squad.enemies.Single(e => e.IsAlive() && (e.GetComponent<BossManager>() is not null || e.GetComponent<BossCombat>() is not null));
         }
     }
 
@@ -28,7 +28,7 @@ public class VictoryBannerTests
         var prefs = PrefsStore.InMemory();
         var driver = new HeadlessDriver(LevelScenes.All(), prefs);
         // Below the cap by one, as the boss's level is reached by the next level-up.
-        prefs.SetInt(PrefsKeys.PlayerLevel, level == 0 ? 2 : 4);
+        prefs.SetInt(PrefsKeys.PlayerLevel, ShippedLevels.Tuning(level).MaxPlayerLevel - 1);
         driver.Load(level);
         driver.Step();
         var runtime = driver.Runtime;
@@ -37,14 +37,14 @@ public class VictoryBannerTests
 
     private static void Defeat(SceneNode boss)
     {
-        var manager = boss.GetComponent<BossManager>()!;
-        manager.TakeDamage(manager._hp);
+        if (boss.GetComponent<BossManager>() is { } manager) manager.TakeDamage(manager._hp);
+        else boss.GetComponent<BossCombat>()!.TakeDamage(boss.GetComponent<BossCombat>()!._hp);
     }
 
     [Fact]
     public void The_banner_is_centred_on_the_screen_canvas_with_its_texts_and_hidden_at_the_start()
     {
-        var level = Start(1);
+        var level = Start(LastLevel);
         Assert.False(level.Plate.ActiveSelf);
         Assert.NotNull(level.Plate.Parent!.GetComponent<Canvas>());
         var texts = level.Plate.GetComponentsInChildren<TextLabel>(includeInactive: true).Select(t => t.Text).ToList();
@@ -61,7 +61,7 @@ public class VictoryBannerTests
     [Fact]
     public void On_the_last_level_the_banner_shows_once_the_boss_falls_and_the_win_cue_plays()
     {
-        var level = Start(1);
+        var level = Start(LastLevel);
         // An ordinary enemy falling below the cap is no win.
         level.Runtime.Destroy(level.Squad.enemies[0]);
         level.Driver.Steps(5);
@@ -75,7 +75,7 @@ public class VictoryBannerTests
 
         Defeat(boss);
         level.Driver.Steps(2);
-        Assert.Equal(1, level.Runtime.CurrentSceneIndex); // the refused load leaves the player here
+        Assert.Equal(LastLevel, level.Runtime.CurrentSceneIndex); // the refused load leaves the player here
         Assert.True(level.Banner.Shown);
         Assert.True(level.Plate.ActiveInHierarchy);
         Assert.Single(level.Runtime.Audio.History, "win");
@@ -106,10 +106,11 @@ public class VictoryBannerTests
         Assert.DoesNotContain("win", level.Runtime.Audio.History);
     }
 
+    private static int LastLevel => ShippedLevels.Count - 1;
     [Fact]
     public void The_victory_screen_counts_the_whole_run_and_stills_the_field()
     {
-        var level = Start(0);
+        var level = Start(LastLevel - 1);
         Defeat(level.ReachCap());
         level.Driver.Steps(2);
         var last = level with
@@ -117,7 +118,7 @@ public class VictoryBannerTests
             Squad = level.Runtime.FindComponents<PlayerManager>()[0],
             Banner = level.Runtime.FindComponents<VictoryBanner>()[0],
         };
-        Assert.Equal(1, last.Runtime.CurrentSceneIndex);
+        Assert.Equal(LastLevel, last.Runtime.CurrentSceneIndex);
         // Two enemies of the last level fall, then its boss.
         foreach (var enemy in last.Squad.enemies.Take(2).ToList()) last.Runtime.Destroy(enemy);
         last.Driver.Steps(2);
@@ -137,7 +138,7 @@ public class VictoryBannerTests
     [InlineData(false)]
     public void Play_again_loads_level_0_keeping_the_progress_or_starting_afresh_with_the_settings_kept(bool keep)
     {
-        var level = Start(1);
+        var level = Start(LastLevel);
         var prefs = level.Runtime.Prefs;
         prefs.SetInt(PrefsKeys.UnlockedLevel(0), 1);
         prefs.SetInt(PrefsKeys.Upgrade(0, "_income"), 3);
@@ -160,6 +161,31 @@ public class VictoryBannerTests
         Assert.Equal(keep ? 3 : 0, prefs.GetInt(PrefsKeys.Upgrade(0, "_income")));
         Assert.Equal(0.25f, prefs.GetFloat(PrefsKeys.MusicVolume));
         Assert.True(prefs.HasKey(PrefsKeys.Hint("Walk")));
+        // A new run counts from nothing.
+        Assert.False(prefs.HasKey(PrefsKeys.RunLevelsCleared) || prefs.HasKey(PrefsKeys.RunKills) || prefs.HasKey(PrefsKeys.RunGold));
+    }
+
+    [Fact]
+    public void The_runs_totals_outlive_a_restart_of_the_game_between_its_levels()
+    {
+        var first = Start(0);
+        var prefs = first.Runtime.Prefs;
+        first.Runtime.Destroy(first.Squad.enemies[0]);
+        first.Driver.Steps(2);
+        Defeat(first.ReachCap());
+        first.Driver.Steps(2);
+        Assert.Equal(1, prefs.GetInt(PrefsKeys.RunLevelsCleared));
+        Assert.Equal(2, prefs.GetInt(PrefsKeys.RunKills));
+
+        // The game is closed and started again on the last level, with the same store.
+        var driver = new HeadlessDriver(LevelScenes.All(), prefs);
+        driver.Load(driver.Runtime.SceneCount - 1);
+        driver.Step();
+        var again = new Level(driver, driver.Runtime.FindComponents<PlayerManager>()[0], driver.Runtime.FindComponents<VictoryBanner>()[0]);
+        Defeat(again.ReachCap());
+        again.Driver.Steps(2);
+        Assert.True(again.Banner.Shown);
+        Assert.StartsWith("2 levels cleared  ·  3 kills", again.Banner.totals!.Text);
     }
 
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;

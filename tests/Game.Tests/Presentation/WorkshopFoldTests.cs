@@ -42,7 +42,7 @@ public class WorkshopFoldTests
             return new Vector2(p.X, p.Y);
         }
 
-        public void MoveSquad(Vector3 by) => Squad.Node.Position = BattlefieldBuilder.SquadStart + by;
+        public void MoveSquad(Vector3 by) => Squad.Node.Position = ShippedLevels.Layout(0).SquadStart + by;
 
         public bool AnyMemberRuns => GameManager.Instance.players.Any(m => m.GetComponent<AnimationController>()?.GetBool(SquadMember.Run) == true);
     }

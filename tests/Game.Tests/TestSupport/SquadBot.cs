@@ -101,7 +101,9 @@ internal sealed class SquadBot(HeadlessDriver driver)
         var foes = Squad.enemies.Where(e => e.IsAlive()).ToList();
         var boxes = Squad.objects.Where(o => o.IsAlive()).ToList();
         // A box nearer than every enemy is worth the detour: it drops a piece of a higher level.
-        if (BreaksBoxes && boxes.Count > 0)
+        // Not while the squad's aim is on an enemy: the box would never break, and the enemy is to be dealt with.
+        bool aimsAtEnemy = Squad.currentTarget is { } aim && aim.IsAlive() && Squad.enemies.Contains(aim);
+        if (BreaksBoxes && boxes.Count > 0 && !aimsAtEnemy)
         {
             var box = boxes.MinBy(b => Vector3.Distance(b.Position, from))!;
             float boxDistance = Vector3.Distance(box.Position, from);
@@ -125,7 +127,7 @@ internal sealed class SquadBot(HeadlessDriver driver)
 
     private bool Stalled(SceneNode foe)
     {
-        float health = foe.GetComponent<EnemyManager>()?._hp ?? foe.GetComponent<BossManager>()?._hp ?? 0f;
+        float health = foe.GetComponent<EnemyManager>()?._hp ?? foe.GetComponent<BossManager>()?._hp ?? foe.GetComponent<BossCombat>()?._hp ?? 0f;
         if (foe != _watched || health < _watchedHealth)
         {
             _watched = foe;

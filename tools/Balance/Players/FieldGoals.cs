@@ -46,7 +46,10 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
         var box = Nearest(squad.objects, from);
         SceneNode? goal;
         float standOff;
-        if (style.BreaksBoxes && box is not null && (foe is null || Distance(foe, from) > Distance(box, from) + 4f))
+        // Not while the squad's aim is on an enemy: the squad shoots enemies before boxes, so the box would never
+        // break, and a player who waits by it for ever sees nothing happen.
+        bool aimsAtEnemy = squad.currentTarget is { } aim && aim.IsAlive() && squad.enemies.Contains(aim);
+        if (style.BreaksBoxes && !aimsAtEnemy && box is not null && (foe is null || Distance(foe, from) > Distance(box, from) + 4f))
             (goal, standOff) = (box, 6f);
         else if (foe is not null)
             (goal, standOff) = (foe, style.StandOff);

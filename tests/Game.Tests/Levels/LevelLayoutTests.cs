@@ -1,0 +1,146 @@
+using System.Numerics;
+using JigsawSquad.Platform;
+using JigsawSquad.Game.Levels;
+
+namespace JigsawSquad.Game.Tests;
+
+/// <summary>The layout files: the shipped ones build their levels, a bad one is refused naming file, line and column.</summary>
+public class LevelLayoutTests
+{
+    private const string Header = "kind,x,z,width,depth,height,count,range,colour,shade,boss";
+
+    /// <summary>A small layout that is good as it stands; each case below spoils one line of it.</summary>
+    private static readonly string[] Good =
+    [
+        Header,
+        "# a note for the designer",
+        "ground,0,-20,16,56,,,,#6CA052,#5C8E46,",
+        "path,0,,3,,,,,#AA8C60,#967A54,",
+        "squad,0,-44,,,,2,,,,",
+        "arena,0,0,,,,,4,#B4A078,#9A8660,split",
+        "rock,-6,-30,2,1.5,1,,,#808086,#686870,",
+        "fence,5,-25,4,0.2,0.7,,,#8C6038,#684628,",
+        "enemies,1,-30,,,,1,3.5,,,",
+        "enemies,-3,-15,2,,,3,3,,,",
+        "box,2,-40,,,,,,,,",
+    ];
+
+    private static LevelLayout Read(IEnumerable<string> lines)
+    {
+        using var file = TempFile.WithText(string.Join("\n", lines) + "\n");
+        return LevelLayout.Load(file.Path);
+    }
+
+    private static string[] With(int line, string text) => [.. Good.Select((l, i) => i == line - 1 ? text : l)];
+
+    [Fact]
+    public void A_good_layout_reads_every_kind_of_line()
+    {
+        var layout = Read(Good);
+        Assert.Equal(new Vector3(0f, 0f, -20f), layout.FieldCentre);
+        Assert.Equal(new Vector2(16f, 56f), layout.FieldSize);
+        Assert.Equal(Color.FromBytes(0x6C, 0xA0, 0x52), layout.Ground.Colour);
+        Assert.Equal(3f, layout.PathWidth);
+        Assert.Equal((new Vector3(0f, 0f, -44f), 2), (layout.SquadStart, layout.StartMembers));
+        Assert.Equal((4f, BossDesign.Split), (layout.ArenaRadius, layout.Boss));
+        Assert.Equal(new Vector3(2f, 1f, 1.5f), Assert.Single(layout.Rocks).Size);
+        Assert.Equal(new Vector2(4f, 0.2f), Assert.Single(layout.Fences).Size);
+        Assert.Equal(4, layout.EnemyCount);
+        Assert.Equal([3.5f, 3f], layout.Enemies.Select(g => g.PatrolRange));
+        Assert.Equal([new Vector3(2f, 0f, -40f)], layout.Boxes);
+        // A group stands on a ring of its spread around its centre.
+        var ring = LevelLayout.Posts(layout.Enemies[1]).ToList();
+        Assert.Equal(3, ring.Count);
+        Assert.All(ring, p => Assert.Equal(1f, Vector3.Distance(p, layout.Enemies[1].Centre), 3));
+    }
+
+    [Theory]
+    [InlineData(3, "ground,0,-20,16,nope,,,,#6CA052,#5C8E46,", "line 3, column 'depth'")]
+    [InlineData(3, "ground,0,-20,16,0,,,,#6CA052,#5C8E46,", "line 3, column 'depth'")]
+    [InlineData(3, "ground,0,-20,16,56,,,,green,#5C8E46,", "line 3, column 'colour'")]
+    [InlineData(5, "squad,0,-60,,,,,,,,", "line 5, column 'z'")]               // off the field
+    [InlineData(6, "arena,0,3,,,,,4,#B4A078,#9A8660,split", "line 6, column 'z'")] // the boss comes in at the origin
+    [InlineData(6, "arena,0,0,,,,,4,#B4A078,#9A8660,giant", "line 6, column 'boss'")]
+    [InlineData(7, "rock,12,-30,2,1.5,1,,,#808086,#686870,", "line 7, column 'x'")]
+    [InlineData(9, "enemies,1,-2,,,,1,3.5,,,", "line 9, column 'z'")]         // in the arena, not behind it
+    [InlineData(9, "enemies,1,-30,,,,0,3.5,,,", "line 9, column 'count'")]
+    [InlineData(9, "enemies,1,-30,,,,1,,,,", "line 9, column 'range'")]
+    [InlineData(11, "tree,2,-40,,,,,,,,", "line 11, column 'kind'")]
+    [InlineData(11, "squad,0,-40,,,,,,,,", "line 11, column 'kind'")]          // a second start
+    public void A_bad_line_is_refused_naming_the_file_its_line_and_column(int line, string text, string expected)
+    {
+        var e = Assert.Throws<LevelTableException>(() => Read(With(line, text)));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("jigsawsquad-", e.Message);
+    }
+
+    [Theory]
+    [InlineData("ground")]
+    [InlineData("squad")]
+    [InlineData("arena")]
+    [InlineData("enemies")]
+    public void A_layout_without_a_needed_kind_of_line_is_refused(string kind)
+    {
+        var e = Assert.Throws<LevelTableException>(() => Read(Good.Where(l => !l.StartsWith(kind + ",", StringComparison.Ordinal))));
+        Assert.Contains($"no '{kind}' line", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_layout_names_its_path()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"no-such-{Guid.NewGuid():N}");
+        var e = Assert.Throws<LevelTableException>(() => LevelScenes.All(LevelTuning.DefaultPath, folder));
+        Assert.Contains(LevelLayout.PathOf(folder, 0), e.Message);
+    }
+
+    [Fact]
+    public void A_layout_whose_enemies_disagree_with_the_table_is_refused_naming_both()
+    {
+        string folder = Directory.CreateTempSubdirectory("jigsawsquad-layouts-").FullName;
+        try
+        {
+            for (int level = 0; level < ShippedLevels.Count; level++)
+                File.Copy(LevelLayout.PathOf(LevelLayout.DefaultFolder, level), LevelLayout.PathOf(folder, level));
+            string third = LevelLayout.PathOf(folder, 2);
+            var lines = File.ReadAllLines(third).ToList();
+            lines.RemoveAt(lines.FindLastIndex(l => l.StartsWith("enemies,", StringComparison.Ordinal)));
+            File.WriteAllLines(third, lines);
+            var e = Assert.Throws<LevelTableException>(() => LevelScenes.All(LevelTuning.DefaultPath, folder));
+            Assert.Contains("level2.csv", e.Message);
+            Assert.Contains("levels.csv", e.Message);
+            Assert.Contains("enemyCount", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Every level of the shipped table builds from its layout and starts, headless, with its squad at the start.</summary>
+    [Fact]
+    public void Every_shipped_level_builds_from_its_table_and_layout()
+    {
+        var scenes = LevelScenes.All();
+        Assert.Equal(ShippedLevels.Count, scenes.Count);
+        var designs = new HashSet<BossDesign>();
+        var grounds = new HashSet<Color>();
+        for (int level = 0; level < scenes.Count; level++)
+        {
+            var layout = ShippedLevels.Layout(level);
+            var driver = new HeadlessDriver(scenes);
+            driver.Load(level);
+            driver.Run(0.5f);
+            var rt = driver.Runtime;
+            var squad = Assert.Single(rt.FindComponents<JigsawSquad.Game.Combat.PlayerManager>());
+            Assert.Equal(layout.SquadStart, squad.Node.Position);
+            Assert.Equal(layout.Rocks.Count, rt.RootNodes.Single(n => n.Name == "Battlefield").Children.Count(c => c.Name == "Rock"));
+            Assert.Equal(layout.Sky, rt.MainCamera!.Background);
+            Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+            designs.Add(layout.Boss);
+            grounds.Add(layout.Ground.Colour);
+        }
+        // Both boss designs appear, and no two levels share a ground.
+        Assert.Equal(2, designs.Count);
+        Assert.Equal(scenes.Count, grounds.Count);
+    }
+}
