@@ -45,14 +45,18 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
     private static bool Purple(byte r, byte g, byte b) => r is > 120 and < 190 && g < 80 && b > 160;
     private static bool GoldInk(byte r, byte g, byte b) => r > 200 && g > 160 && b < 120;
 
-    [SkippableFact]
-    public void When_the_boss_comes_its_banner_and_its_health_bar_are_on_screen()
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(450, 975)]
+    public void When_the_boss_comes_its_banner_and_its_health_bar_are_on_screen(int width, int height)
     {
         WindowTestSupport.RequireDisplay();
-        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-arrives", 40, (rt, _, f) =>
+        string name = width == 540 ? "moment-boss-arrives" : $"moment-boss-arrives-{width}x{height}";
+        var (rt, shot) = LevelWindowRun.Run(output, name, 40, (rt, _, f) =>
         {
             if (f == 1) ReachCap(rt);
-        });
+        }, width, height);
         var alert = rt.FindComponents<BossAlert>()[0];
         Assert.True(alert.banner!.ActiveInHierarchy && alert.bar!.ActiveInHierarchy);
         int bar = CountIn(shot, alert.bar, Purple);
@@ -60,7 +64,9 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         output.WriteLine($"purple in the bar: {bar}; gold letters in the banner: {banner}");
         var (bx0, _, bx1, _) = LevelWindowRun.ScreenBox(alert.bar, shot);
         Assert.True(bar > (bx1 - bx0) * 15, $"{bar} purple pixels in the boss bar");
-        Assert.True(banner > 400, $"{banner} gold pixels of \"Boss\"");
+        // The interface is drawn at the smaller of the two ratios to its layout: letters shrink with its square.
+        float scale = MathF.Min(width / 540f, height / 960f);
+        Assert.True(banner > 400 * scale * scale, $"{banner} gold pixels of \"Boss\"");
     }
 
     [SkippableFact]
