@@ -38,7 +38,7 @@ internal static class HeadlessHost
                     if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
                 }
             }
-            log.Info($"Ran {done} frames headless on scene {runtime.CurrentSceneIndex} ({runtime.CurrentSceneName}).");
+            log.Info($"Ran {done} frames headless on {runtime.CurrentSceneName} (scene {runtime.CurrentSceneIndex}).");
             return 0;
         }
         finally

@@ -34,12 +34,19 @@ internal static unsafe class RaylibLog
         public void Dispose() => Interlocked.Decrement(ref _quiet);
     }
 
-    internal static LogLevel LevelOf(int raylibLevel, bool quiet) => (TraceLogLevel)raylibLevel switch
+    internal static LogLevel LevelOf(int raylibLevel, bool quiet, string message = "") => (TraceLogLevel)raylibLevel switch
     {
         <= TraceLogLevel.Info => LogLevel.Debug,
-        TraceLogLevel.Warning => quiet ? LogLevel.Debug : LogLevel.Warning,
+        TraceLogLevel.Warning => quiet || IsHarmless(message) ? LogLevel.Debug : LogLevel.Warning,
         _ => LogLevel.Error,
     };
+
+    /// <summary>
+    /// Raylib warns whenever a glyph with an accent and a tail (such as "ý") is taller than the font size it is
+    /// rasterised at; the atlas holds it all the same, so the line says nothing a person must act on.
+    /// </summary>
+    private static bool IsHarmless(string message) =>
+        message.StartsWith("FONT: Character [", StringComparison.Ordinal) && message.EndsWith("size is bigger than expected font size", StringComparison.Ordinal);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLine(int level, sbyte* text, sbyte* args)
@@ -48,7 +55,7 @@ internal static unsafe class RaylibLog
         try
         {
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            _log?.Enqueue(LevelOf(level, Volatile.Read(ref _quiet) > 0), "raylib: " + message);
+            _log?.Enqueue(LevelOf(level, Volatile.Read(ref _quiet) > 0, message), "raylib: " + message);
         }
         catch (Exception)
         {

@@ -101,7 +101,8 @@ internal static class DebugOverlay
         var c = CultureInfo.InvariantCulture;
         var walk = squad.targetPosition;
         string aim = squad.currentTarget.IsAlive() ? squad.currentTarget.Name : "nothing";
-        return string.Create(c, $"squad walks to ({walk.X:F1}, {walk.Z:F1}), aims at {aim}");
+        string moving = squad.isMoving ? string.Create(c, $"walks to ({walk.X:F1}, {walk.Z:F1})") : "stands";
+        return $"squad {moving}, aims at {aim}";
     }
 
     private static Raylib_cs.Color LogColor(LogLevel level) => level switch
@@ -171,9 +172,13 @@ internal static class DebugOverlay
         var squad = runtime.FindComponents<PlayerManager>().FirstOrDefault();
         if (squad is null) return;
         Vector3 from = squad.Node.Position + new Vector3(0f, 0.1f, 0f);
-        Vector3 walk = squad.targetPosition with { Y = from.Y };
-        Raylib.DrawLine3D(WorldMapping.Point(from), WorldMapping.Point(walk), WalkTarget);
-        Raylib.DrawSphereWires(WorldMapping.Point(walk), 0.25f, 4, 8, WalkTarget);
+        // The walk target means something only while the squad is being steered.
+        if (squad.isMoving)
+        {
+            Vector3 walk = squad.targetPosition with { Y = from.Y };
+            Raylib.DrawLine3D(WorldMapping.Point(from), WorldMapping.Point(walk), WalkTarget);
+            Raylib.DrawSphereWires(WorldMapping.Point(walk), 0.25f, 4, 8, WalkTarget);
+        }
         if (squad.currentTarget.IsAlive())
         {
             Vector3 aim = squad.currentTarget.Position;

@@ -144,7 +144,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         {
             var outline = label.Outline.A > 0f ? tint.Apply(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
             text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color),
-                shadow: placement.IsWorld && outline is null, outline: outline);
+                shadow: placement.IsWorld && outline is null, outline: outline, shrinkToFit: label.ShrinkToFit);
             drew = true;
         }
         if (drew) ElementsDrawn++;

@@ -16,9 +16,11 @@ internal sealed class TextPainter(FontLibrary fonts)
     private static readonly Vector2[] Around = [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
     public void Draw(string text, ShapePainter.ScreenRect rect, float pixelSize, bool bold, TextAlignment alignment, PColor color, bool shadow = false,
-        PColor? outline = null)
+        PColor? outline = null, bool shrinkToFit = false)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1f || color.A <= 0.004f) return;
+        if (shrinkToFit) pixelSize = FittingSize(text, rect.W, pixelSize, bold);
+        if (pixelSize < 1f) return;
         var font = Fonts.Get(pixelSize, bold);
         float spacing = Fonts.Spacing(pixelSize);
         var rc = Colors.ToRaylib(color);
@@ -58,5 +60,24 @@ internal sealed class TextPainter(FontLibrary fonts)
             Raylib.DrawTextEx(font, part, pos, pixelSize, spacing, rc);
             start = end + 1;
         }
+    }
+
+    /// <summary>The largest size up to <paramref name="pixelSize"/> at which the widest line fits in <paramref name="width"/>.</summary>
+    private float FittingSize(string text, float width, float pixelSize, bool bold)
+    {
+        if (width <= 0f) return pixelSize;
+        float widest = Widest(text, pixelSize, bold);
+        if (widest <= width) return pixelSize;
+        // Glyph widths follow the size closely but are rounded per atlas: step down until the measure agrees.
+        float size = MathF.Floor(pixelSize * width / widest);
+        while (size > 1f && Widest(text, size, bold) > width) size -= 1f;
+        return size;
+    }
+
+    private float Widest(string text, float pixelSize, bool bold)
+    {
+        float widest = 0f;
+        foreach (var line in text.Split('\n')) widest = MathF.Max(widest, Fonts.Measure(line, pixelSize, bold).X);
+        return widest;
     }
 }

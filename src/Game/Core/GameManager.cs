@@ -72,16 +72,18 @@ public sealed class GameManager : Singleton<GameManager>
     public void PreviousLevel() => GoToLevel(curLevel - 1);
 
     /// <summary>
-    /// Stores the level index and loads its scene. The scene list refuses an index it does not have (past the last
-    /// level, before the first): the player then stays, and <see cref="curLevel"/> keeps naming the level being played,
-    /// so that a later <see cref="LoseLevel"/> still reloads it.
+    /// Stores the level index and loads its scene. Past the last level (the game is won) or before the first there is
+    /// no scene: the player then stays, and <see cref="curLevel"/> keeps naming the level being played, so that a later
+    /// <see cref="LoseLevel"/> still reloads it. Such a level is not asked of the scene list, which would log the
+    /// request as an error on every win of the last level.
     /// </summary>
     private void GoToLevel(int level)
     {
         int playing = curLevel;
         curLevel = level;
         Prefs.SetInt(PrefsKeys.CurrentLevel, curLevel);
-        if (!LoadLevel(curLevel)) curLevel = playing;
+        bool exists = level >= 0 && level < Runtime.SceneCount;
+        if (!exists || !LoadLevel(curLevel)) curLevel = playing;
     }
 
     private bool LoadLevel(int level) => Runtime.LoadScene(level);

@@ -16,6 +16,8 @@ public static class NewRun
         if (!keepProgress)
             foreach (var key in prefs.Keys.ToList())
                 if (!PrefsKeys.IsSetting(key)) prefs.DeleteKey(key);
+        // Either way a new run begins, and its totals with it.
+        foreach (var key in (string[])[PrefsKeys.RunLevelsCleared, PrefsKeys.RunKills, PrefsKeys.RunGold]) prefs.DeleteKey(key);
         prefs.SetInt(PrefsKeys.CurrentLevel, 0);
         runtime.Clock.TimeScale = 1f;
         runtime.LoadScene(0);

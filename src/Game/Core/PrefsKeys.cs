@@ -17,6 +17,11 @@ public static class PrefsKeys
     public static bool IsSetting(string key) =>
         key is SoundVolume or MusicVolume or Vibration || key.StartsWith(HintPrefix, StringComparison.Ordinal);
 
+    /// <summary>The totals of the run for the victory screen: levels cleared, enemies defeated, gold earned.</summary>
+    public const string RunLevelsCleared = "_runLevelsCleared";
+    public const string RunKills = "_runKills";
+    public const string RunGold = "_runGold";
+
     /// <summary>Marks of first-play hints, one per hint: "_hintWalk".</summary>
     public const string HintPrefix = "_hint";
 

@@ -96,8 +96,9 @@ internal static class HudBuilder
 
         var icon = InterfaceNodes.Rect(node, "Icon", new Vector2(-38f, 14f), new Vector2(34, 34));
         icon.AddImage(Sprite.Of(look.Caption + " icon", look.Icon, Color.White, Ink, look.Glyph, Ink), takesPointer: false);
-        var title = InterfaceNodes.Rect(node, "Caption", new Vector2(14f, 14f), new Vector2(84, 30));
-        title.AddLabel(look.Caption, 19f, Color.White, bold: true);
+        // The caption keeps to the room right of the icon; a long word is written smaller rather than over the icon.
+        var title = InterfaceNodes.Rect(node, "Caption", new Vector2(19f, 14f), new Vector2(76, 30));
+        title.AddLabel(look.Caption, 19f, Color.White, bold: true).ShrinkToFit = true;
         var priceNode = InterfaceNodes.Rect(node, "Price", new Vector2(0f, -20f), new Vector2(116, 34));
         return (button, priceNode.AddLabel("", 26f, Color.White, bold: true));
     }

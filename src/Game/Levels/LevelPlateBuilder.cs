@@ -15,7 +15,10 @@ internal static class LevelPlateBuilder
         var plate = InterfaceNodes.Rect(canvas, "Level Plate", new Vector2(0f, 60f), new Vector2(480f, 170f));
         plate.AddImage(Sprite.Of("level plate", SpriteShape.RoundedRectangle, PlateColor, Gold), takesPointer: false);
         var title = InterfaceNodes.Rect(plate, "Title", new Vector2(0f, 30f), new Vector2(460f, 70f)).AddLabel("", 48f, Gold, bold: true);
-        var line = InterfaceNodes.Rect(plate, "Line", new Vector2(0f, -40f), new Vector2(460f, 40f)).AddLabel("", 22f, Color.White, bold: true);
+        var line = InterfaceNodes.Rect(plate, "Line", new Vector2(0f, -40f), new Vector2(440f, 40f)).AddLabel("", 22f, Color.White, bold: true);
+        // Counts and gold of any size, and the longer words after a loss, stay on the plate.
+        title.ShrinkToFit = true;
+        line.ShrinkToFit = true;
 
         var node = runtime.CreateNode("Level Report");
         node.AddComponent<LevelReport>();

@@ -31,7 +31,8 @@ public static class LevelScenes
         {
             var layout = LevelLayout.Load(LevelLayout.PathOf(layoutFolder, tuning.Level));
             CheckAgainstRow(tuning, layout, Path.GetFileName(tablePath));
-            scenes.Add(new SceneDefinition($"Level {tuning.Level}", runtime => Build(runtime, tuning, layout, lastLevel)));
+            // Named as players count levels, from 1, like the HUD and the command line.
+            scenes.Add(new SceneDefinition(LevelPlate.LevelName(tuning.Level), runtime => Build(runtime, tuning, layout, lastLevel)));
         }
         return scenes;
     }

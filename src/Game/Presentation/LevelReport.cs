@@ -6,8 +6,8 @@ namespace JigsawSquad.Game.Presentation;
 
 /// <summary>
 /// Keeps count of what this level gave (enemies defeated, gold earned) and, in the frame a win or a loss asks for the
-/// next scene, leaves the outcome for that scene's plate and adds it to the run's totals. It only watches: the store
-/// is written and the scene loads exactly when the game rules say.
+/// next scene, leaves the outcome for that scene's plate and adds it to the run's totals (under keys of their own). The
+/// game's own values are still written and the scene still loads exactly when the game rules say.
 /// </summary>
 public sealed class LevelReport : Component
 {
@@ -38,25 +38,21 @@ public sealed class LevelReport : Component
         Report(new LevelOutcome(end.Value, played, Kills, GoldEarned, squad.playerLevel));
     }
 
-    /// <summary>The run's totals so far, this level included, for the victory screen of the last level.</summary>
-    public RunTotals TotalsWith(LevelOutcome last)
-    {
-        var totals = Totals(Runtime);
-        totals.Add(last);
-        return totals;
-    }
-
-    public static RunTotals Totals(SceneRuntime runtime)
-    {
-        var totals = runtime.Handover.Peek<RunTotals>();
-        if (totals is null) runtime.Handover.Put(totals = new RunTotals());
-        return totals;
-    }
+    /// <summary>Adds the last level to the run's totals in the store and returns them, for the victory screen.</summary>
+    public RunTotals TotalsWith(LevelOutcome last) => AddToRun(last);
 
     private void Report(LevelOutcome outcome)
     {
-        Totals(Runtime).Add(outcome);
+        AddToRun(outcome);
         Runtime.Handover.Put(outcome);
+    }
+
+    private RunTotals AddToRun(LevelOutcome outcome)
+    {
+        var totals = RunTotals.Read(Runtime.Prefs);
+        totals.Add(outcome);
+        totals.Write(Runtime.Prefs);
+        return totals;
     }
 
     private void Count()

@@ -36,6 +36,11 @@ public sealed class TextLabel : Component
     public Color Outline { get; set; } = Color.Clear;
     /// <summary>Text takes no pointer events unless asked to.</summary>
     public bool RaycastTarget { get; set; }
+    /// <summary>
+    /// Written smaller when a line would be wider than the rectangle, so text whose length the game cannot know ahead
+    /// (counts, prices, a long message) stays inside its plate or button instead of running over its edge.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
 }
 
 public sealed class Slider : Component

@@ -73,10 +73,9 @@ public sealed partial class PointerRouter
         {
             if (!canvas.IsAlive() || OutermostOf(canvas) != canvas) continue;
             Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
-            // A world canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same
-            // frame would come out the same: nothing would shift. Screen canvases follow the window every frame.
-            if (canvas.Mode == CanvasMode.World && !canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot)
-                continue;
+            // A canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same frame
+            // (for a screen canvas: the same window in reference units) would come out the same: nothing would shift.
+            if (!canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot) continue;
             canvas.LayoutDirty = false;
             canvas.LaidOutSize = size;
             canvas.LaidOutPivot = pivot;

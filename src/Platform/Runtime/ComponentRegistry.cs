@@ -41,6 +41,7 @@ internal sealed class ComponentRegistry
     /// </summary>
     public void NodeActivated(SceneNode node)
     {
+        _startsMayBeDue = true;
         foreach (var c in node.ComponentList)
             if (c.State == ComponentState.AwaitingCreation && !c.IsDestroyed) Create(c);
         foreach (var child in node.ChildList)
@@ -76,12 +77,27 @@ internal sealed class ComponentRegistry
         if (c.IsDestroyed || c.State != ComponentState.AwaitingCreation || !c.Node.ActiveInHierarchy) return;
         c.State = ComponentState.Created;
         _pendingStart.Add(c);
+        _startsMayBeDue = true;
         try { c.OnCreated(); }
         catch (Exception e) when (Faults is not null) { Faults.Report(nameof(Component.OnCreated), c, e); }
     }
 
     /// <summary>Starts every created component whose node is active and that is enabled; repeats for starts made by starts.</summary>
+    // Components created on inactive nodes or disabled wait in the pending list, which is looked through four times a
+    // frame: only after something that could let one start (a creation, an activation, an enabling).
+    private bool _startsMayBeDue;
+
+    /// <summary>A component was enabled: one waiting for its start may start now.</summary>
+    public void NoteEnabled() => _startsMayBeDue = true;
+
     public void RunPendingStarts()
+    {
+        if (!_startsMayBeDue) return;
+        RunDueStarts();
+        _startsMayBeDue = false;
+    }
+
+    private void RunDueStarts()
     {
         while (_pendingStart.Count > 0)
         {

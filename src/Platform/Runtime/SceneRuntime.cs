@@ -92,11 +92,8 @@ public sealed partial class SceneRuntime
     public int CurrentSceneIndex { get; private set; } = -1;
     public string CurrentSceneName => CurrentSceneIndex >= 0 ? _scenes[CurrentSceneIndex].Name : "";
 
-    /// <summary>Root nodes of the loaded scene, hidden ones excluded.</summary>
-    public IEnumerable<SceneNode> RootNodes
-    {
-        get { foreach (var r in _roots) if (!r.IsHidden && !r.IsDestroyed) yield return r; }
-    }
+    /// <summary>Root nodes of the loaded scene, hidden ones excluded. A foreach over it allocates nothing.</summary>
+    public RootNodeList RootNodes => new(_roots);
 
     public void AddScene(SceneDefinition scene) => _scenes.Add(scene);
 

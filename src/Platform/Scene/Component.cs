@@ -43,6 +43,7 @@ public abstract class Component : SceneObject
             if (_enabled == value) return;
             _enabled = value;
             RefreshLive();
+            if (value && Node is { Runtime: { } runtime }) runtime.Registry.NoteEnabled();
         }
     }
 

@@ -81,14 +81,16 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TraceLogLevel.Info, false, LogLevel.Debug)]
-    [InlineData(TraceLogLevel.Debug, false, LogLevel.Debug)]
-    [InlineData(TraceLogLevel.Warning, false, LogLevel.Warning)]
-    [InlineData(TraceLogLevel.Warning, true, LogLevel.Debug)]   // while the sound device is being opened
-    [InlineData(TraceLogLevel.Error, true, LogLevel.Error)]
-    [InlineData(TraceLogLevel.Fatal, false, LogLevel.Error)]
-    public void Raylib_lines_join_the_log_at_their_levels(TraceLogLevel raylib, bool quiet, LogLevel expected)
+    [InlineData(TraceLogLevel.Info, false, "", LogLevel.Debug)]
+    [InlineData(TraceLogLevel.Debug, false, "", LogLevel.Debug)]
+    [InlineData(TraceLogLevel.Warning, false, "FONT: Failed to load font data", LogLevel.Warning)]
+    [InlineData(TraceLogLevel.Warning, true, "", LogLevel.Debug)]   // while the sound device is being opened
+    [InlineData(TraceLogLevel.Error, true, "", LogLevel.Error)]
+    [InlineData(TraceLogLevel.Fatal, false, "", LogLevel.Error)]
+    // Written at every start, for a tall accented glyph the atlas holds all the same.
+    [InlineData(TraceLogLevel.Warning, false, "FONT: Character [0x000000fd] size is bigger than expected font size", LogLevel.Debug)]
+    public void Raylib_lines_join_the_log_at_their_levels(TraceLogLevel raylib, bool quiet, string message, LogLevel expected)
     {
-        Assert.Equal(expected, RaylibLog.LevelOf((int)raylib, quiet));
+        Assert.Equal(expected, RaylibLog.LevelOf((int)raylib, quiet, message));
     }
 }

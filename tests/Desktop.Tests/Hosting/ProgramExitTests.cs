@@ -120,8 +120,9 @@ public sealed class ProgramExitTests
             var (exit, output) = WindowTestSupport.RunProgram("--headless", "--frames", "20", "--prefs", prefs, "--seed", "4");
 
             Assert.Equal(0, exit);
-            Assert.Contains("Ran 20 frames headless on scene 0", output);
-            Assert.Contains(" info    Ran 20 frames headless on scene 0", File.ReadAllText(Path.ChangeExtension(prefs, ".log")));
+            // The level as the HUD and --level count it.
+            Assert.Contains("Ran 20 frames headless on Level 1 (scene 0)", output);
+            Assert.Contains(" info    Ran 20 frames headless on Level 1 (scene 0)", File.ReadAllText(Path.ChangeExtension(prefs, ".log")));
             // The exit waited for the writer: what the level wrote at its start is on disk.
             using var saved = new PrefsStore(prefs);
             Assert.Equal(1, saved.GetInt("_soundVolume"));

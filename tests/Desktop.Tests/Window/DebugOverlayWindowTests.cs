@@ -26,9 +26,12 @@ public sealed class DebugOverlayWindowTests(ITestOutputHelper output)
     {
         WindowTestSupport.RequireDisplay();
         var (plainRuntime, plain) = LevelWindowRun.Run(output, "debug-overlay-off", 60);
-        var (rt, shot) = LevelWindowRun.Run(output, "debug-overlay-level0", 60, (rt, _, f) =>
+        // The finger is still down on the field at the last frame: the squad is being steered.
+        var (rt, shot) = LevelWindowRun.Run(output, "debug-overlay-level0", 60, (rt, input, f) =>
         {
             if (f == 1) rt.Debug.Enabled = true;
+            if (f == 2) input.Press(new System.Numerics.Vector2(270f, 640f));
+            if (f == 3) input.Move(new System.Numerics.Vector2(250f, 700f));
         });
 
         var lines = DebugOverlay.PanelLines(rt, new FrameTimes(16.7, 2, 5), default).Select(l => l.Text).ToList();

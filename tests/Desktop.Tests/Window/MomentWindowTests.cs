@@ -32,25 +32,42 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         return PixelBlob.Find(shot, match, x0, y0, x1, y1).Count;
     }
 
+    /// <summary>The white letters of a plate's line, looked for across the whole plate, stand inside the line's own box.</summary>
+    private static void AssertLineInsideItsBox(Screenshot shot, LevelPlate plate)
+    {
+        var (lx0, ly0, lx1, ly1) = LevelWindowRun.ScreenBox(plate.line!.Node, shot);
+        var (px0, _, px1, _) = LevelWindowRun.ScreenBox(plate.plate!, shot);
+        var letters = PixelBlob.Find(shot, PixelBlob.White, px0, ly0, px1, ly1);
+        Assert.True(letters.Count > 300, $"line letters: {letters}");
+        Assert.True(letters.MinX >= lx0 && letters.MaxX <= lx1, $"\"{plate.line.Text}\" spans x {letters.MinX}..{letters.MaxX}, its box {lx0}..{lx1}");
+    }
+
     private static bool Purple(byte r, byte g, byte b) => r is > 120 and < 190 && g < 80 && b > 160;
     private static bool GoldInk(byte r, byte g, byte b) => r > 200 && g > 160 && b < 120;
 
-    [SkippableFact]
-    public void When_the_boss_comes_its_banner_and_its_health_bar_are_on_screen()
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(450, 975)]
+    public void When_the_boss_comes_its_banner_and_its_health_bar_are_on_screen(int width, int height)
     {
         WindowTestSupport.RequireDisplay();
-        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-arrives", 40, (rt, _, f) =>
+        string name = width == 540 ? "moment-boss-arrives" : $"moment-boss-arrives-{width}x{height}";
+        var (rt, shot) = LevelWindowRun.Run(output, name, 40, (rt, _, f) =>
         {
             if (f == 1) ReachCap(rt);
-        });
+        }, width, height);
         var alert = rt.FindComponents<BossAlert>()[0];
         Assert.True(alert.banner!.ActiveInHierarchy && alert.bar!.ActiveInHierarchy);
         int bar = CountIn(shot, alert.bar, Purple);
         int banner = CountIn(shot, alert.banner, GoldInk);
         output.WriteLine($"purple in the bar: {bar}; gold letters in the banner: {banner}");
-        var (bx0, _, bx1, _) = LevelWindowRun.ScreenBox(alert.bar, shot);
-        Assert.True(bar > (bx1 - bx0) * 15, $"{bar} purple pixels in the boss bar");
-        Assert.True(banner > 400, $"{banner} gold pixels of \"Boss\"");
+        var (bx0, by0, bx1, by1) = LevelWindowRun.ScreenBox(alert.bar, shot);
+        // The full bar's fill covers most of it, less its frame and the caption.
+        Assert.True(bar > (bx1 - bx0) * (by1 - by0) * 0.4, $"{bar} purple pixels in the boss bar");
+        // The interface is drawn at the smaller of the two ratios to its layout: letters shrink with its square.
+        float scale = MathF.Min(width / 540f, height / 960f);
+        Assert.True(banner > 400 * scale * scale, $"{banner} gold pixels of \"Boss\"");
     }
 
     [SkippableFact]
@@ -112,6 +129,7 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         int line = CountIn(shot, plate.line!.Node, PixelBlob.White);
         output.WriteLine($"{plate.title.Text} / {plate.line.Text}: gold {title}, white {line}");
         Assert.True(title > 800 && line > 300, $"plate letters: {title} gold, {line} white");
+        AssertLineInsideItsBox(shot, plate);
         // The HUD of the next level counts it the same way.
         var levelLabel = Interface(rt).FindChild("Top Bar")!.FindChild("Level")!.GetComponent<TextLabel>()!;
         Assert.Equal("LEVEL 2", levelLabel.Text);
@@ -130,6 +148,7 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         Assert.Equal(LevelPlate.SquadDown, plate.title!.Text);
         int title = CountIn(shot, plate.title.Node, GoldInk);
         Assert.True(title > 600, $"{title} gold pixels of \"Squad down\"");
+        AssertLineInsideItsBox(shot, plate);
     }
 
     [SkippableFact]
@@ -141,7 +160,7 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         {
             if (f == 1) ReachCap(rt);
             if (f == 20 && Boss(rt) is { } boss) boss.TakeDamage(boss._hp);
-        }, level: last, allowError: e => e.Contains("not in the scene list"));
+        }, level: last);
         var banner = rt.FindComponents<VictoryBanner>()[0];
         Assert.True(banner.Shown);
         output.WriteLine(banner.totals!.Text);

@@ -47,6 +47,7 @@ public sealed class WindowShapeTests(ITestOutputHelper output)
             // The colour found is the button's own: its pixels fill most of the button's place.
             Assert.True(blob.Width > (x1 - x0) * 0.7 && blob.Height > (y1 - y0) * 0.4, $"{name}: {blob}");
             AssertTapReaches(runtime, shot, node, blob.CentreX, blob.CentreY);
+            AssertCaptionBesideIcon(name, node, shot);
         }
 
         var gold = canvas.FindChild("Top Bar")!.FindChild("Gold")!;
@@ -74,6 +75,17 @@ public sealed class WindowShapeTests(ITestOutputHelper output)
             Assert.True(frame.Width > (sx1 - sx0) * 0.7 && frame.Height > (sy1 - sy0) * 0.7, $"{slot.Name}: {frame}");
             AssertTapReaches(runtime, shot, slot, frame.CentreX, frame.CentreY);
         }
+    }
+
+    /// <summary>The caption's white letters start clear of the icon on their left and end inside the button.</summary>
+    private static void AssertCaptionBesideIcon(string name, SceneNode button, Screenshot shot)
+    {
+        var (_, _, bx1, _) = LevelWindowRun.ScreenBox(button, shot);
+        var (_, _, iconRight, _) = LevelWindowRun.ScreenBox(button.FindChild("Icon")!, shot);
+        var (_, cy0, _, cy1) = LevelWindowRun.ScreenBox(button.FindChild("Caption")!, shot);
+        var letters = PixelBlob.Find(shot, PixelBlob.White, iconRight + 1, cy0, bx1, cy1);
+        Assert.True(letters.Count > 20, $"{name} caption: {letters}");
+        Assert.True(letters.MinX > iconRight + 1 && letters.MaxX < bx1, $"{name} caption {letters} against the icon's right edge {iconRight} and the button's {bx1}");
     }
 
     private static bool Near(byte r, byte g, byte b, Color c, int tolerance) =>

@@ -108,6 +108,7 @@ public class GameManagerTests
         scene.Game.PreviousLevel();
         Assert.Equal(-1, scene.Runtime.Prefs.GetInt("_curLevel"));
         Assert.False(scene.Runtime.IsSceneLoadPending);
+        Assert.DoesNotContain(scene.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
         scene.Step();
         Assert.Equal(0, scene.Runtime.CurrentSceneIndex);
     }
@@ -121,6 +122,8 @@ public class GameManagerTests
         Assert.Equal(2, scene.Runtime.Prefs.GetInt("_playerLevel"));
         Assert.Equal(4, scene.Game.curLevel);
         Assert.False(scene.Runtime.IsSceneLoadPending);
+        // Winning the game is no fault: nothing is logged as an error.
+        Assert.DoesNotContain(scene.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
 
         scene.Game.LoseLevel();
         Assert.True(scene.Runtime.IsSceneLoadPending);

@@ -11,7 +11,7 @@ public class LevelListTests
     public void The_scene_list_holds_six_levels_and_each_caps_the_way_on_at_the_last()
     {
         var scenes = LevelScenes.All();
-        Assert.Equal(Enumerable.Range(0, 6).Select(n => $"Level {n}"), scenes.Select(s => s.Name));
+        Assert.Equal(Enumerable.Range(1, 6).Select(n => $"Level {n}"), scenes.Select(s => s.Name));
         var driver = new HeadlessDriver(scenes, PrefsStore.InMemory());
         for (int level = 0; level < scenes.Count; level++)
         {

@@ -161,6 +161,31 @@ public class VictoryBannerTests
         Assert.Equal(keep ? 3 : 0, prefs.GetInt(PrefsKeys.Upgrade(0, "_income")));
         Assert.Equal(0.25f, prefs.GetFloat(PrefsKeys.MusicVolume));
         Assert.True(prefs.HasKey(PrefsKeys.Hint("Walk")));
+        // A new run counts from nothing.
+        Assert.False(prefs.HasKey(PrefsKeys.RunLevelsCleared) || prefs.HasKey(PrefsKeys.RunKills) || prefs.HasKey(PrefsKeys.RunGold));
+    }
+
+    [Fact]
+    public void The_runs_totals_outlive_a_restart_of_the_game_between_its_levels()
+    {
+        var first = Start(0);
+        var prefs = first.Runtime.Prefs;
+        first.Runtime.Destroy(first.Squad.enemies[0]);
+        first.Driver.Steps(2);
+        Defeat(first.ReachCap());
+        first.Driver.Steps(2);
+        Assert.Equal(1, prefs.GetInt(PrefsKeys.RunLevelsCleared));
+        Assert.Equal(2, prefs.GetInt(PrefsKeys.RunKills));
+
+        // The game is closed and started again on the last level, with the same store.
+        var driver = new HeadlessDriver(LevelScenes.All(), prefs);
+        driver.Load(driver.Runtime.SceneCount - 1);
+        driver.Step();
+        var again = new Level(driver, driver.Runtime.FindComponents<PlayerManager>()[0], driver.Runtime.FindComponents<VictoryBanner>()[0]);
+        Defeat(again.ReachCap());
+        again.Driver.Steps(2);
+        Assert.True(again.Banner.Shown);
+        Assert.StartsWith("2 levels cleared  ·  3 kills", again.Banner.totals!.Text);
     }
 
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;

@@ -9,21 +9,49 @@ namespace JigsawSquad.Balance.Players;
 /// Where a player walks the squad next, from what the battlefield shows: pick-ups first, then a box that lies nearer
 /// than every enemy (when the player bothers with boxes), then the nearest enemy or the boss, fought from range. When
 /// the shots stop landing (the target's health bar stands still) the player closes in, and when that does not help
-/// either it walks off to one side for a moment and tries again, as a person would.
+/// either it walks off to one side for a moment and tries again, as a person would; a pick-up it cannot reach in
+/// twelve seconds it leaves where it lies. A fence or rock in the way is
+/// walked around: the player heads for the next turn of a path around it, as a person who sees the obstacle does.
 /// </summary>
 public sealed class FieldGoals(PlayerStyle style, Random rng)
 {
     private const float CloseInAfter = 2f;
     private const float SidestepAfter = 6f;
     private const float SidestepSeconds = 1.5f;
+    private const float GiveUpPickUpAfter = 12f;
 
     private SceneNode? _watched;
     private float _watchedHealth;
     private float _progressAt;
     private float _sidestepUntil = float.NegativeInfinity;
     private Vector3 _sidestepTo;
+    private SceneNode? _chased;
+    private float _chasedSince;
+    private readonly HashSet<SceneNode> _givenUp = [];
+
+    /// <summary>How far a player keeps from obstacles when walking round them: the squad's formation is that wide.</summary>
+    private const float WalkRadius = 1.5f;
+    private readonly List<Vector3> _corners = [];
 
     public int Sidesteps { get; private set; }
+
+    /// <summary>
+    /// Where to head for now to reach <paramref name="goal"/>: the goal itself when the way is open, else the first turn
+    /// of a path around what stands between.
+    /// </summary>
+    public Vector3 Heading(SceneRuntime runtime, Vector3 from, Vector3 goal)
+    {
+        var field = runtime.Navigation;
+        if (!field.HasArea || field.IsStraightPathClear(from, goal, WalkRadius)) return goal;
+        field.FindPath(from, goal, WalkRadius, _corners);
+        foreach (var corner in _corners)
+        {
+            if (new Vector2(corner.X - from.X, corner.Z - from.Z).Length() < 0.5f) continue;
+            if (new Vector2(corner.X - goal.X, corner.Z - goal.Z).Length() < 0.5f) return goal;
+            return corner;
+        }
+        return goal;
+    }
 
     public Vector3? Next(SceneRuntime runtime, PlayerManager squad, float now, out float stopAt)
     {
@@ -35,9 +63,9 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
         }
         SceneNode? nearestPickUp = null;
         foreach (var n in runtime.RootNodes)
-            if (n.Tag == Collectable.PickUpTag && (nearestPickUp is null || Distance(n, from) < Distance(nearestPickUp, from)))
+            if (n.Tag == Collectable.PickUpTag && !_givenUp.Contains(n) && (nearestPickUp is null || Distance(n, from) < Distance(nearestPickUp, from)))
                 nearestPickUp = n;
-        if (nearestPickUp is not null)
+        if (nearestPickUp is not null && !GiveUpOn(nearestPickUp, now))
         {
             stopAt = 0.2f;
             return nearestPickUp.Position;
@@ -75,6 +103,19 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
         }
         stopAt = stalled > CloseInAfter ? 2f : standOff;
         return goal.Position;
+    }
+
+    /// <summary>A pick-up chased this long without reaching it is out of reach (inside a fence, past the edge): let it be.</summary>
+    private bool GiveUpOn(SceneNode pickUp, float now)
+    {
+        if (pickUp != _chased)
+        {
+            _chased = pickUp;
+            _chasedSince = now;
+        }
+        if (now - _chasedSince <= GiveUpPickUpAfter) return false;
+        _givenUp.Add(pickUp);
+        return true;
     }
 
     private float StalledFor(SceneNode goal, float now)

@@ -65,13 +65,14 @@ public sealed class PointerPlayer
         Vector3 from = squad.Node.Position;
         var goal = _goals.Next(Runtime, squad, _pointer.Now, out float stopAt);
         float hold = _style.Reaction.Draw(_rng);
-        if (goal is not Vector3 point || Flat(point - from).Length() <= stopAt)
+        if (goal is not Vector3 target || Flat(target - from).Length() <= stopAt)
         {
             _pointer.Release();
             _pointer.Wait(hold);
             return;
         }
-        Vector2 heading = Vector2.Normalize(new Vector2(point.X - from.X, point.Z - from.Z));
+        Vector3 point = _goals.Heading(Runtime, from, target);
+        Vector2 heading = Vector2.Normalize(new Vector2(point.X - from.X, point.Z - from.Z) + new Vector2(0f, 1e-4f));
         float error = _rng.NextSingle() < _style.StrayChance
             ? _rng.NextSingle() * MathF.Tau
             : (2f * _rng.NextSingle() - 1f) * _style.SteerErrorDegrees * MathF.PI / 180f;

@@ -48,15 +48,22 @@ public sealed class BalanceReport
             return;
         }
         line("Runs that went two minutes without a kill, a death or a change of gold, as the screen was when the two minutes " +
-             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot.");
+             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot. Every " +
+             "run of the players who steer and use the board is listed; of the others, the first run of each level.");
         line("");
         line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | won later |");
         line("|---|---|---|---|---|---|---|---|---|");
-        foreach (var r in stuck)
+        // Every one of the players who play; of those who stand still by choice, the first of each level and kind.
+        var shown = stuck.Where(r => TargetChecks.IsActive(r.Spec.Player))
+            .Concat(stuck.Where(r => !TargetChecks.IsActive(r.Spec.Player)).GroupBy(r => (r.Spec.Level, r.Spec.Player)).Select(g => g.First()))
+            .OrderBy(r => r.Spec.Level).ThenBy(r => _players.ToList().IndexOf(r.Spec.Player)).ThenBy(r => r.Spec.Seed);
+        foreach (var r in shown)
         {
             var d = r.FirstDeadEnd!.Value;
+            int same = stuck.Count(o => o.Spec.Level == r.Spec.Level && o.Spec.Player == r.Spec.Player);
+            string seed = TargetChecks.IsActive(r.Spec.Player) || same == 1 ? $"{r.Spec.Seed}" : $"{r.Spec.Seed} (and {same - 1} more)";
             line(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Spec.Level} | {r.Spec.Player} | {r.Spec.Seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
+                $"| {r.Spec.Level} | {r.Spec.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
                 $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {(r.Won ? "yes" : "no")} |"));
         }
         line("");

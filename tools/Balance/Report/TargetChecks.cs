@@ -73,7 +73,21 @@ public static class TargetChecks
         var where = cells.Values.Where(c => c.DeadEnds > 0).OrderBy(c => c.Level).Select(c => $"L{c.Level} {c.Player} {c.DeadEnds}");
         checks.Add(new("zero dead ends over all players, levels and seeds", deadEnds == 0,
             deadEnds == 0 ? "none" : $"{deadEnds}: {string.Join(", ", where)}"));
+        // The same count over the players who play both the field and the board: the others stand still by choice.
+        var playing = cells.Values.Where(c => IsActive(c.Player)).ToList();
+        int activeDeadEnds = playing.Sum(c => c.DeadEnds);
+        checks.Add(playing.Count == 0
+            ? new("(for reading) zero dead ends for the players who steer and use the board", null, "not measured")
+            : new("(for reading) zero dead ends for the players who steer and use the board", activeDeadEnds == 0,
+                activeDeadEnds == 0 ? "none" : string.Join(", ", playing.Where(c => c.DeadEnds > 0).OrderBy(c => c.Level).Select(c => $"L{c.Level} {c.Player} {c.DeadEnds}"))));
         return checks;
+    }
+
+    /// <summary>A player who both steers and uses the board, as people who play do.</summary>
+    public static bool IsActive(string player)
+    {
+        var style = PlayerStyle.Named(player);
+        return style.Steers && style.UsesBoard;
     }
 
     /// <summary>The buy button stops at the last entry of the price table, whose price is never asked.</summary>
