@@ -8,7 +8,7 @@ using JigsawSquad.Game.Levels;
 namespace JigsawSquad.Benchmarks;
 
 /// <summary>
-/// One frame of 1/60 s of level 0 in the middle of its first fight: the squad stands among the first enemies, which
+/// One frame of 1/60 s of the first level in the middle of its first fight: the squad stands among the first enemies, which
 /// wake, chase and shoot while the squad shoots back; nobody dies, so every frame is alike. Shots fired and spent
 /// (clones and destroys) are part of the frame, as in play.
 /// Budget: 50 µs a frame on average (300× real time or better); no bytes allocated by a frame that fires no shot.
@@ -23,15 +23,21 @@ public class FightFrameBenchmarks
     public void Setup()
     {
         _battle = new LevelBattle();
-        _battle.PlaceSquad(new Vector3(0f, 0f, 12f));
+        _battle.PlaceSquadAtFirstFight();
         // Long enough for the fight to settle: enemies awake and in range, shots in the air, lists grown to size.
         _battle.Frames(900);
         var runtime = _battle.Runtime;
         if (runtime.FindComponents<EnemyManager>().All(e => e.anim?.GetBool(EnemyManager.AttackParameter) != true))
             throw new InvalidOperationException("no enemy is attacking the squad");
-        if (runtime.FindComponents<Projectile>().Count == 0) throw new InvalidOperationException("no shot is in the air");
+        int shots = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            _battle.Frames(1);
+            shots = Math.Max(shots, runtime.FindComponents<Projectile>().Count);
+        }
+        if (shots == 0) throw new InvalidOperationException("no shot flew in two seconds of the fight");
     }
 
-    [Benchmark(Description = "level 0 fight frame")]
+    [Benchmark(Description = "first level, fight frame")]
     public void FightFrame() => _battle.Driver.Step();
 }

@@ -7,13 +7,13 @@ using JigsawSquad.Platform;
 namespace JigsawSquad.Benchmarks;
 
 /// <summary>
-/// Level 0 as shipped, set up for measuring: nobody can die (so a fight goes on for ever at the same size), the
+/// The first level (scene 0) as shipped, set up for measuring: nobody can die (so a fight goes on for ever at the same size), the
 /// squad can be put where the fight is, and extra enemies, boxes or shots can be cloned into the field.
 /// </summary>
 internal sealed class LevelBattle
 {
-    /// <summary>Inside the walkable field of level 0 (x from -9 to 9, z from -9 to 39), clear of its edges.</summary>
-    public const float FieldHalfWidth = 8.5f, FieldNear = -8f, FieldFar = 38f;
+    /// <summary>How far inside the edges of the level's ground random points fall.</summary>
+    private const float EdgeClearance = 0.5f;
 
     private const float Unkillable = 1e12f;
 
@@ -30,8 +30,31 @@ internal sealed class LevelBattle
         Driver.Load(0);
         Driver.Step();
         Squad = Runtime.FindComponents<PlayerManager>()[0];
+        // The level's ground collider spans its walkable field.
+        var ground = Runtime.Physics.Colliders.First(c => c.Node.Layer == GameLayers.Ground);
+        var shape = WorldShape.Of(ground);
+        FieldMin = shape.Min + new Vector3(EdgeClearance, 0f, EdgeClearance);
+        FieldMax = shape.Max - new Vector3(EdgeClearance, 0f, EdgeClearance);
         MakeEveryoneUnkillable();
     }
+
+    /// <summary>Corners of the level's field (x and z; y is the ground's height range).</summary>
+    public Vector3 FieldMin { get; }
+    public Vector3 FieldMax { get; }
+
+    /// <summary>Puts the squad within attack range of the enemy nearest to its start, on the side it comes from.</summary>
+    public void PlaceSquadAtFirstFight(float distance = 5f)
+    {
+        Vector3 start = Squad.Node.Position;
+        var first = Squad.enemies.Where(e => e.IsAlive()).MinBy(e => Vector3.DistanceSquared(e.Position, start))!;
+        Vector3 back = start - first.Position;
+        back.Y = 0f;
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
+        PlaceSquad(new Vector3(first.Position.X, start.Y, first.Position.Z) + back * distance);
+    }
+
+    /// <summary>The middle of the field, at the squad's height.</summary>
+    public Vector3 FieldCentre => new((FieldMin.X + FieldMax.X) / 2f, Squad.Node.Position.Y, (FieldMin.Z + FieldMax.Z) / 2f);
 
     public void MakeEveryoneUnkillable()
     {
@@ -52,7 +75,8 @@ internal sealed class LevelBattle
     public void PlaceSquad(Vector3 at) => Squad.Node.Position = at;
 
     public Vector3 RandomFieldPoint() => new(
-        (_random.NextSingle() * 2f - 1f) * FieldHalfWidth, 0f, FieldNear + _random.NextSingle() * (FieldFar - FieldNear));
+        FieldMin.X + _random.NextSingle() * (FieldMax.X - FieldMin.X), Squad.Node.Position.Y,
+        FieldMin.Z + _random.NextSingle() * (FieldMax.Z - FieldMin.Z));
 
     /// <summary>Clones the level's first enemy to random points of the field until there are <paramref name="count"/>.</summary>
     public void FillEnemies(int count)

@@ -5,7 +5,7 @@ using BenchmarkDotNet.Jobs;
 namespace JigsawSquad.Benchmarks;
 
 /// <summary>
-/// Level 0 with its enemies or boxes cloned to random points of the field, the squad at the middle of it, nobody
+/// The first level (scene 0) with its enemies or boxes cloned to random points of the field, the squad at the middle of it, nobody
 /// dying: the cost of a frame of 1/60 s as the crowd grows. Compare the per-unit cost across counts.
 /// Budgets: the per-enemy cost flat (2,000 enemies at most 1.5× the per-enemy cost of 200); 2,000 enemies at least
 /// twice real time (a frame under 8.3 ms).
@@ -28,7 +28,7 @@ public class ScalingBenchmarks
         _battle = new LevelBattle();
         if (Crowd == "enemies") _battle.FillEnemies(Count);
         else _battle.FillBoxes(Count);
-        _battle.PlaceSquad(new Vector3(0f, 0f, 15f));
+        _battle.PlaceSquad(_battle.FieldCentre);
         _battle.Frames(300);
     }
 

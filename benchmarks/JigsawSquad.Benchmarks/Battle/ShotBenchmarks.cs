@@ -9,7 +9,7 @@ using JigsawSquad.Platform;
 namespace JigsawSquad.Benchmarks;
 
 /// <summary>
-/// Level 0 with 2,000 of the squad's shots in flight over the field, above the heads of everyone so that none is
+/// The first level (scene 0) with 2,000 of the squad's shots in flight over the field, above the heads of everyone so that none is
 /// spent: they move in their fixed steps and take part in every physics step and ray cast. Shots leaving the field
 /// come back on the other side (done here, outside the frame's hooks), so the crowd stays as dense.
 /// Budget: 2 ms a frame of 1/60 s.
@@ -22,18 +22,21 @@ public class ShotBenchmarks
 
     private LevelBattle _battle = null!;
     private SceneNode[] _shots = null!;
+    private Vector3 _min, _max, _size;
 
     [GlobalSetup]
     public void Setup()
     {
         _battle = new LevelBattle();
+        (_min, _max) = (_battle.FieldMin, _battle.FieldMax);
+        _size = _max - _min;
         var random = new Random(3);
         var template = _battle.Runtime.FindComponents<PlayerAttack>()[0].projectileTemplate!;
         _shots = new SceneNode[Shots];
         var projectiles = new Projectile[Shots];
         for (int i = 0; i < Shots; i++)
         {
-            Vector3 at = _battle.RandomFieldPoint() with { Y = 4f + random.NextSingle() * 2f };
+            Vector3 at = _battle.RandomFieldPoint() + new Vector3(0f, 4f + random.NextSingle() * 2f, 0f);
             var shot = _battle.Runtime.Clone(template, at, Quaternion.Identity);
             shot.Layer = GameLayers.SquadShot; // as the squad fires them: they touch enemies, boxes and the ground only
             projectiles[i] = shot.GetComponent<Projectile>()!;
@@ -58,8 +61,8 @@ public class ShotBenchmarks
         foreach (var shot in _shots)
         {
             Vector3 p = shot.LocalPosition;
-            if (p.X > 9f) p.X -= 18f; else if (p.X < -9f) p.X += 18f;
-            if (p.Z > 39f) p.Z -= 48f; else if (p.Z < -9f) p.Z += 48f;
+            if (p.X > _max.X) p.X -= _size.X; else if (p.X < _min.X) p.X += _size.X;
+            if (p.Z > _max.Z) p.Z -= _size.Z; else if (p.Z < _min.Z) p.Z += _size.Z;
             shot.LocalPosition = p;
         }
     }

@@ -51,7 +51,12 @@ internal sealed class ShapeAtlas : IDisposable
     {
         int qw = Quantize(w), qh = Quantize(h);
         if (_entries.TryGetValue((shape, qw, qh), out var entry)) return entry;
-        if (_madeThisFrame >= MakesPerFrame) return Nearest(shape, qw, qh);
+        // A mask within a few steps of the size is drawn scaled instead of making another: things whose drawn size
+        // changes every frame (world-space bars as the camera moves, a growing plate) would otherwise fill the
+        // atlas, clear it, and spend every frame's budget, so that the screen's own shapes went undrawn.
+        var (near, off) = Nearest(shape, qw, qh);
+        if (near is not null && (off <= NearEnough || _madeThisFrame >= MakesPerFrame)) return near;
+        if (_madeThisFrame >= MakesPerFrame) return null;
         _madeThisFrame++;
 
         if (!Reserve(2 * qw + 3 * Padding, qh + 2 * Padding, out int x, out int y))
@@ -97,17 +102,21 @@ internal sealed class ShapeAtlas : IDisposable
         return true;
     }
 
-    private Entry? Nearest(SpriteShape shape, int w, int h)
+    /// <summary>How far, as a share of the size wanted, a mask may be off on each side and still be drawn for it.</summary>
+    private const float NearEnough = 0.12f;
+
+    /// <summary>The mask of the shape nearest the size, and how far off it is on its worse side, as a share of the size.</summary>
+    private (Entry? Entry, float Off) Nearest(SpriteShape shape, int w, int h)
     {
         Entry? best = null;
-        int bestDiff = int.MaxValue;
+        float bestOff = float.MaxValue;
         foreach (var ((s, ew, eh), e) in _entries)
         {
             if (s != shape) continue;
-            int diff = Math.Abs(ew - w) + Math.Abs(eh - h);
-            if (diff < bestDiff) { best = e; bestDiff = diff; }
+            float off = MathF.Max(MathF.Abs(ew - w) / (float)w, MathF.Abs(eh - h) / (float)h);
+            if (off < bestOff) { best = e; bestOff = off; }
         }
-        return best;
+        return (best, bestOff);
     }
 
     public void Dispose() => Raylib.UnloadTexture(_texture);

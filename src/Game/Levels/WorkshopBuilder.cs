@@ -131,6 +131,7 @@ public static class WorkshopBuilder
         fold.panel = workshop.Panel;
         fold.drag = workshop.Drag;
         fold.squad = squad;
+        fold.view = r.FindComponents<SquadCamera>().FirstOrDefault();
         return fold;
     }
 

@@ -88,9 +88,8 @@ public sealed class BossAlert : Component
         if (follow.IsAlive() && !InView(_boss!)) follow.Glance(_boss!, glanceSeconds);
         if (bar.IsAlive()) bar.SetActive(true);
         if (!banner.IsAlive()) return;
+        // Shown at once at its size: a scale tween on a plate this large would rasterise a new mask of it each frame.
         banner.SetActive(true);
-        banner.LocalScale = new Vector3(0.5f);
-        Tweens.ScaleTo(this, banner, Vector3.One, 0.3f);
         _bannerUntil = Time.Time + bannerSeconds;
     }
 

@@ -60,9 +60,8 @@ public sealed class LevelPlate : Component
         if (line is not null)
             line.Text = outcome.End == LevelEnd.Cleared ? GainsLine(outcome) : "Merge pieces for a stronger gun and try again";
         if (!plate.IsAlive()) return;
+        // Shown at once at its size: a scale tween on a plate this large would rasterise a new mask of it each frame.
         plate.SetActive(true);
-        plate.LocalScale = new Vector3(0.7f);
-        Tweens.ScaleTo(this, plate, Vector3.One, 0.25f);
         _hideAt = Time.Time + showSeconds;
     }
 }

@@ -20,6 +20,8 @@ public sealed class WorkshopFold : Component
     public SceneNode panel = null!;
     public DragManager drag = null!;
     public PlayerManager squad = null!;
+    /// <summary>The battlefield camera: while it glances away from the squad (at a boss arriving), the shelf is out of its place too.</summary>
+    public SquadCamera? view;
     /// <summary>How far on the ground the squad may walk from its start before the workshop folds.</summary>
     public float foldDistance = 1.2f;
     /// <summary>How near the start the squad must come back for it to open again; below the fold distance, so it does not flicker.</summary>
@@ -54,6 +56,7 @@ public sealed class WorkshopFold : Component
 
     private bool AwayFromStart()
     {
+        if (view.IsAlive() && view.Glancing) return true;
         Vector3 d = squad.Node.Position - _start;
         float limit = Folded ? unfoldDistance : foldDistance;
         return d.X * d.X + d.Z * d.Z > limit * limit;

@@ -62,8 +62,9 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
         int bar = CountIn(shot, alert.bar, Purple);
         int banner = CountIn(shot, alert.banner, GoldInk);
         output.WriteLine($"purple in the bar: {bar}; gold letters in the banner: {banner}");
-        var (bx0, _, bx1, _) = LevelWindowRun.ScreenBox(alert.bar, shot);
-        Assert.True(bar > (bx1 - bx0) * 15, $"{bar} purple pixels in the boss bar");
+        var (bx0, by0, bx1, by1) = LevelWindowRun.ScreenBox(alert.bar, shot);
+        // The full bar's fill covers most of it, less its frame and the caption.
+        Assert.True(bar > (bx1 - bx0) * (by1 - by0) * 0.4, $"{bar} purple pixels in the boss bar");
         // The interface is drawn at the smaller of the two ratios to its layout: letters shrink with its square.
         float scale = MathF.Min(width / 540f, height / 960f);
         Assert.True(banner > 400 * scale * scale, $"{banner} gold pixels of \"Boss\"");

@@ -142,11 +142,33 @@ public class LevelMomentTests
         var boss = ReachCap(driver, squad).Node;
         driver.Run(1f);
         Assert.True(camera.Glancing);
+
         float toBoss = Vector3.Distance(camera.Node.Position, boss.Position + camera.offset);
         Assert.True(toBoss < 3f, $"the camera is {toBoss} units from its place over the boss");
 
         driver.Run(One<BossAlert>(driver).glanceSeconds + 1.5f);
         Assert.False(camera.Glancing);
         Assert.True(Vector3.Distance(camera.Node.Position, squad.Node.Position + camera.offset) < 0.5f);
+    }
+
+    [Fact]
+    public void While_the_camera_looks_at_the_arriving_boss_the_workshop_at_the_start_is_folded_away_and_opens_after()
+    {
+        var (driver, squad) = Start();
+        var camera = One<SquadCamera>(driver);
+        var fold = One<WorkshopFold>(driver);
+        var start = squad.Node.Position;
+        Assert.False(fold.Folded);
+        // The boss's arena lies far ahead of the start, out of view.
+        ReachCap(driver, squad);
+        driver.Step();
+        Assert.True(camera.Glancing, "the boss arrived in view: no look was needed");
+        Assert.True(fold.Folded);
+
+        driver.Run(One<BossAlert>(driver).glanceSeconds + fold.clearSeconds + 0.5f);
+        Assert.False(camera.Glancing);
+        // The squad never left its start: the shelf is back.
+        Assert.True(Vector3.Distance(squad.Node.Position, start) < 0.01f);
+        Assert.False(fold.Folded);
     }
 }

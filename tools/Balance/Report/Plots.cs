@@ -102,15 +102,15 @@ public static class Plots
             dots.Color = ColorOf(i);
             dots.LegendText = $"level {levels[i]}";
         }
-        Finish(plot, path, "Boss fights won: gun damage against fight length", "squad damage per shot when the boss came", "seconds of the fight");
+        Finish(plot, path, "Boss fights won: gun damage against fight length", "squad damage per shot when the boss came", "seconds of the fight", Alignment.UpperRight);
     }
 
-    private static void Finish(Plot plot, string path, string title, string xLabel, string yLabel)
+    private static void Finish(Plot plot, string path, string title, string xLabel, string yLabel, Alignment legend = Alignment.UpperLeft)
     {
         plot.Title(title);
         plot.XLabel(xLabel);
         plot.YLabel(yLabel);
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(legend);
         plot.SavePng(path, Width, Height);
     }
 }

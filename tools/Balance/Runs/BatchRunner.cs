@@ -14,7 +14,9 @@ public static class BatchRunner
         var scenes = LevelScenes.All(tablePath);
         var results = new RunResult[specs.Count];
         int next = 0;
-        var order = specs.Select((s, i) => i).OrderByDescending(i => specs[i].Level).ToArray();
+        // Players who never win play to the cap: they go first, then later levels, which last longer.
+        var order = specs.Select((s, i) => i)
+            .OrderBy(i => PlaysToTheCap(specs[i].Player) ? 0 : 1).ThenByDescending(i => specs[i].Level).ToArray();
         var errors = new List<Exception>();
         var workers = Enumerable.Range(0, Math.Max(1, threads)).Select(_ => new Thread(() =>
         {
@@ -39,6 +41,12 @@ public static class BatchRunner
         foreach (var w in workers) w.Join();
         if (errors.Count > 0) throw new AggregateException(errors);
         return [.. results];
+    }
+
+    private static bool PlaysToTheCap(string player)
+    {
+        var style = Players.PlayerStyle.Named(player);
+        return !(style.Steers && style.UsesBoard);
     }
 
     public static List<RunSpec> Specs(IEnumerable<int> levels, IEnumerable<string> players, int seeds, float cap, int framesPerSecond = 60) =>
