@@ -20,29 +20,21 @@ public sealed class ShapeAtlasWindowTests(ITestOutputHelper output)
             {
                 if (f != 1) return;
                 using var atlas = new ShapeAtlas();
-                // Large opaque masks fill the texture within a few dozen; then it starts again at the top left.
-                for (int i = 0; i < 400 && !restarted; i++)
+                // Sizes at least 15% apart, so each gets a mask of its own: the texture fills within a few dozen,
+                // then starts again at the top left, over the masks made before.
+                int[] sides = [100, 120, 140, 165, 195, 230, 270, 320, 380, 450];
+                var after = new List<ShapeAtlas.Entry>();
+                for (int i = 0; i < sides.Length * sides.Length && after.Count < 4; i++)
                 {
                     atlas.BeginFrame();
-                    var big = atlas.Get(SpriteShape.RoundedRectangle, 260 + 16 * (i % 14), 260 + 16 * (i / 14 % 14))!;
-                    restarted = i > 0 && big.Fill.X == 1 && big.Fill.Y == 1;
+                    var entry = atlas.Get(SpriteShape.RoundedRectangle, sides[i % sides.Length], sides[i / sides.Length])!;
+                    restarted |= i > 0 && entry.Fill.X == 1 && entry.Fill.Y == 1;
+                    if (restarted) after.Add(entry);
                 }
-                // The first mask after the restart is smaller than the one that lay there before, so its padding
-                // falls on what was the old mask's opaque middle.
-                atlas.BeginFrame();
-                var small = atlas.Get(SpriteShape.RoundedRectangle, 100, 100)!;
                 var image = Raylib.LoadImageFromTexture(atlas.Texture);
                 try
                 {
-                    int x0 = (int)small.Fill.X - 1, y0 = (int)small.Fill.Y - 1;
-                    int w = (int)small.Fill.Width, h = (int)small.Fill.Height;
-                    int[] columns = [x0, x0 + w + 1, x0 + 2 * w + 2];
-                    for (int y = y0; y <= y0 + h + 1; y++)
-                        foreach (int x in columns)
-                            if (Raylib.GetImageColor(image, x, y).A != 0) seen.Add($"({x}, {y})");
-                    for (int x = x0; x <= x0 + 2 * w + 2; x++)
-                        foreach (int y in new[] { y0, y0 + h + 1 })
-                            if (Raylib.GetImageColor(image, x, y).A != 0) seen.Add($"({x}, {y})");
+                    foreach (var entry in after) seen.AddRange(DirtyPadding(image, entry));
                 }
                 finally
                 {
@@ -52,5 +44,20 @@ public sealed class ShapeAtlasWindowTests(ITestOutputHelper output)
         Assert.True(restarted, "the atlas never filled up");
         output.WriteLine($"{seen.Count} padding texels not clear");
         Assert.True(seen.Count == 0, $"{seen.Count} padding texels not clear, first {string.Join(" ", seen.Take(8))}");
+    }
+
+    /// <summary>The texels of the one-texel frame around an entry's two masks, and between them, that are not clear.</summary>
+    private static IEnumerable<string> DirtyPadding(Raylib_cs.Image image, ShapeAtlas.Entry entry)
+    {
+        int x0 = (int)entry.Fill.X - 1, y0 = (int)entry.Fill.Y - 1;
+        int w = (int)entry.Fill.Width, h = (int)entry.Fill.Height;
+        var dirty = new List<string>();
+        for (int y = y0; y <= y0 + h + 1; y++)
+            foreach (int x in new[] { x0, x0 + w + 1, x0 + 2 * w + 2 })
+                if (Raylib.GetImageColor(image, x, y).A != 0) dirty.Add($"({x}, {y})");
+        for (int x = x0; x <= x0 + 2 * w + 2; x++)
+            foreach (int y in new[] { y0, y0 + h + 1 })
+                if (Raylib.GetImageColor(image, x, y).A != 0) dirty.Add($"({x}, {y})");
+        return dirty;
     }
 }
