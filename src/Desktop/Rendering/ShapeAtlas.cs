@@ -8,7 +8,7 @@ namespace JigsawSquad.Desktop;
 /// The rasterised masks of sprite shapes, packed in rows into one texture so the whole interface draws with few
 /// texture switches (each switch is a draw call, and draw calls are what a software renderer pays for). Sizes are
 /// rounded to a few per octave, so a tweened button reuses a handful of masks drawn a few percent scaled. When the
-/// texture is full it is cleared and refilled with what is drawn from then on.
+/// texture is full it is refilled from the start with what is drawn from then on, each mask with clear padding.
 /// </summary>
 internal sealed class ShapeAtlas : IDisposable
 {
@@ -70,8 +70,17 @@ internal sealed class ShapeAtlas : IDisposable
         var masks = ShapeRaster.Rasterize(shape, qw, qh);
         var fill = new Rectangle(x + Padding, y + Padding, qw, qh);
         var ring = new Rectangle(x + 2 * Padding + qw, y + Padding, qw, qh);
-        Raylib.UpdateTextureRec(_texture, fill, masks.Fill);
-        Raylib.UpdateTextureRec(_texture, ring, masks.Ring);
+        // The two masks go up with their clear padding in one piece: after a restart the padding would otherwise keep
+        // bits of the masks that lay there before, and the smoothed edge of every quad would show them as a faint frame.
+        int regionW = 2 * qw + 3 * Padding, regionH = qh + 2 * Padding;
+        var region = new byte[regionW * regionH * 4];
+        for (int row = 0; row < qh; row++)
+        {
+            int to = ((row + Padding) * regionW + Padding) * 4;
+            Array.Copy(masks.Fill, row * qw * 4, region, to, qw * 4);
+            Array.Copy(masks.Ring, row * qw * 4, region, to + (qw + Padding) * 4, qw * 4);
+        }
+        Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, regionW, regionH), region);
         entry = new Entry(fill, ring);
         _entries[(shape, qw, qh)] = entry;
         return entry;
