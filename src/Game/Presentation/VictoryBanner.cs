@@ -8,8 +8,8 @@ namespace JigsawSquad.Game.Presentation;
 
 /// <summary>
 /// Shows the victory screen when the boss of the last level falls: the totals of the run and the way to play again
-/// from level 0, keeping the progress or starting afresh. The win asks for the next scene, which the scene list does
-/// not have, so without it the player would stand on an empty field with no word that the game is done.
+/// from level 0, keeping the progress or starting afresh. The win finds no next scene to load, so without it the
+/// player would stand on an empty field with no word that the game is done.
 /// </summary>
 public sealed class VictoryBanner : Component
 {
