@@ -36,7 +36,8 @@ public static class BatchRunner
                     Interlocked.Exchange(ref next, order.Length);
                 }
             }
-        }, maxStackSize: 16 << 20) { IsBackground = true }).ToList();
+        }, maxStackSize: 16 << 20)
+        { IsBackground = true }).ToList();
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         if (errors.Count > 0) throw new AggregateException(errors);

@@ -1,7 +1,7 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Balance.Players;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Balance.Runs;
 

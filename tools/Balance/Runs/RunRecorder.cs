@@ -1,8 +1,8 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Balance.Players;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Balance.Runs;
 
