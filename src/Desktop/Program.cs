@@ -1,8 +1,8 @@
 using JigsawSquad.Game;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Desktop;
 

@@ -12,12 +12,12 @@ public class LevelRunTests
     [Fact]
     public void A_steady_run_of_level_0_is_measured_and_repeats_exactly_on_its_seed()
     {
-        var spec = new RunSpec(0, "steady", Seed: 3, CapSeconds: 600f);
-        var runs = BatchRunner.RunAll([spec, spec], LevelTuning.DefaultPath, threads: 2);
+        var plan = new RunPlan(0, "steady", Seed: 3, CapSeconds: 600f);
+        var runs = BatchRunner.RunAll([plan, plan], LevelTuning.DefaultPath, threads: 2);
 
         var run = runs[0];
         Assert.True(run.Won, $"level 0 not won by the steady player in {run.Seconds} s");
-        Assert.True(run.Seconds < spec.CapSeconds);
+        Assert.True(run.Seconds < plan.CapSeconds);
         Assert.True(run.Kills > 0 && run.Merges > 0 && run.Purchases > 0, $"{run.Kills} kills, {run.Merges} merges, {run.Purchases} purchases");
         Assert.True(run.PeakDamage > 0 && run.TopPiece > 0);
         // A win by the boss ends a won fight; a bought way on ends any fight under way as not won.
@@ -36,7 +36,7 @@ public class LevelRunTests
     [Fact]
     public void A_player_who_never_touches_the_screen_buys_nothing_and_its_deaths_and_quiet_spells_are_counted()
     {
-        var run = BatchRunner.RunAll([new RunSpec(0, "idle", Seed: 1, CapSeconds: 240f)], LevelTuning.DefaultPath, threads: 1)[0];
+        var run = BatchRunner.RunAll([new RunPlan(0, "idle", Seed: 1, CapSeconds: 240f)], LevelTuning.DefaultPath, threads: 1)[0];
         Assert.False(run.Won);
         Assert.InRange(run.Seconds, 240f, 241f);
         Assert.Equal((0, 0), (run.Merges, run.Purchases));
@@ -51,7 +51,7 @@ public class LevelRunTests
     [Fact]
     public void The_report_holds_the_summary_row_the_target_list_and_the_plots()
     {
-        var runs = BatchRunner.RunAll([new RunSpec(0, "best", 1, 600f), new RunSpec(0, "idle", 1, 150f)], LevelTuning.DefaultPath, threads: 2);
+        var runs = BatchRunner.RunAll([new RunPlan(0, "best", 1, 600f), new RunPlan(0, "idle", 1, 150f)], LevelTuning.DefaultPath, threads: 2);
         var options = new BalanceOptions { Players = ["best", "idle"], Seeds = 1 };
         string folder = Path.Combine(Path.GetTempPath(), "balance-report-" + Guid.NewGuid().ToString("N"));
         try

@@ -16,14 +16,14 @@ public class SteadyPlaythroughTests
     public void The_steady_player_wins_every_level_on_one_seed()
     {
         var levels = LevelTuning.Load(LevelTuning.DefaultPath);
-        var specs = Enumerable.Range(0, levels.Count).Select(level => new RunSpec(level, "steady", Seed: 5, MostSeconds)).ToList();
+        var plans = Enumerable.Range(0, levels.Count).Select(level => new RunPlan(level, "steady", Seed: 5, MostSeconds)).ToList();
 
-        var runs = BatchRunner.RunAll(specs, LevelTuning.DefaultPath, threads: specs.Count);
+        var runs = BatchRunner.RunAll(plans, LevelTuning.DefaultPath, threads: plans.Count);
 
         Assert.Equal(6, runs.Count);
         foreach (var run in runs)
         {
-            int level = run.Spec.Level;
+            int level = run.Plan.Level;
             Assert.True(run.Won, $"level {level} not won by the steady player in {run.Seconds:0} s");
             Assert.True(run.Kills > 0 && run.Merges > 0 && run.Purchases > 0, $"level {level}: {run.Kills} kills, {run.Merges} merges, {run.Purchases} purchases");
             Assert.Equal(LevelRun.EntrySquadLevel(levels, level), run.EntrySquadLevel);

@@ -29,14 +29,14 @@ if (unknown.Count > 0)
     Console.Error.WriteLine($"balance: the table has levels 0 to {levels.Count - 1}; there is no level {string.Join(", ", unknown)}");
     return 2;
 }
-var specs = BatchRunner.Specs(levelList, options.Players, options.Seeds, options.CapSeconds, options.FramesPerSecond);
-Console.WriteLine($"balance: {specs.Count} runs ({levelList.Count} levels x {options.Players.Count} players x {options.Seeds} seeds), cap {options.CapSeconds} s, {options.Threads} threads");
+var plans = BatchRunner.Plans(levelList, options.Players, options.Seeds, options.CapSeconds, options.FramesPerSecond);
+Console.WriteLine($"balance: {plans.Count} runs ({levelList.Count} levels x {options.Players.Count} players x {options.Seeds} seeds), cap {options.CapSeconds} s, {options.Threads} threads");
 var clock = Stopwatch.StartNew();
 int finished = 0;
-var results = BatchRunner.RunAll(specs, options.Table, options.Threads, r =>
+var results = BatchRunner.RunAll(plans, options.Table, options.Threads, r =>
 {
     int n = Interlocked.Increment(ref finished);
-    if (n % 25 == 0 || n == specs.Count) Console.WriteLine($"  {n}/{specs.Count} runs after {clock.Elapsed.TotalSeconds:F0} s");
+    if (n % 25 == 0 || n == plans.Count) Console.WriteLine($"  {n}/{plans.Count} runs after {clock.Elapsed.TotalSeconds:F0} s");
 });
 var report = new BalanceReport(results, levels, options with { Levels = levelList }, clock.Elapsed);
 string path = report.Write(options.Output);

@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Platform;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-using JigsawSquad.Platform;
 
 namespace JigsawSquad.Benchmarks;
 

@@ -1,5 +1,5 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Desktop;
 

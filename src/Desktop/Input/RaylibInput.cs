@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
 using Raylib_cs;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using JigsawSquad.Game.Board;
+using Raylib_cs;
 
 namespace JigsawSquad.Desktop;
 

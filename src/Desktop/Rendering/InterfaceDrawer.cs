@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
 using PColor = JigsawSquad.Platform.Color;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using JigsawSquad.Game.Board;
 using Raylib_cs;
 using PlatformMesh = JigsawSquad.Platform.Mesh;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
 using Raylib_cs;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 
@@ -95,8 +95,14 @@ internal sealed class Renderer : IDisposable
 
         _stats = new RenderStats
         {
-            Meshes = Ms(t0, t1), Shadows = Ms(t1, t2), Particles = Ms(t2, t3), WorldInterface = Ms(t3b, t4), ScreenInterface = Ms(t4, t5),
-            MeshCount = _meshDrawer.DrawnLastFrame, ShadowCount = _shadows.DrawnLastFrame, ParticleCount = _particles.DrawnLastFrame,
+            Meshes = Ms(t0, t1),
+            Shadows = Ms(t1, t2),
+            Particles = Ms(t2, t3),
+            WorldInterface = Ms(t3b, t4),
+            ScreenInterface = Ms(t4, t5),
+            MeshCount = _meshDrawer.DrawnLastFrame,
+            ShadowCount = _shadows.DrawnLastFrame,
+            ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);

@@ -1,6 +1,6 @@
+using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
 using Raylib_cs;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

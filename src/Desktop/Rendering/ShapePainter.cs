@@ -1,8 +1,8 @@
 using System.Numerics;
+using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
 using Raylib_cs;
 using PColor = JigsawSquad.Platform.Color;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
 using PColor = JigsawSquad.Platform.Color;
-using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop;
 

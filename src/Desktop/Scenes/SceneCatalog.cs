@@ -1,7 +1,7 @@
 using JigsawSquad.Game;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Showroom;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Interaction;
 using JigsawSquad.Platform;
 using PColor = JigsawSquad.Platform.Color;
-using JigsawSquad.Game.Interaction;
 
 namespace JigsawSquad.Desktop;
 

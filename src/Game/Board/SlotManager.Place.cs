@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Board;
 

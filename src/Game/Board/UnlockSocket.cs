@@ -1,6 +1,6 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Board;
 

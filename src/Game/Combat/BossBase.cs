@@ -1,5 +1,5 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Combat;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Combat;
 

@@ -1,5 +1,5 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Interaction;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Combat;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Interaction;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Combat;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Interaction;
 

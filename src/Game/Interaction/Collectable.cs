@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Interaction;
 

@@ -121,7 +121,10 @@ internal static partial class BattlefieldBuilder
         floor.LocalScale = new Vector3(layout.ArenaRadius * 2f, 0.01f, layout.ArenaRadius * 2f); // the unit cylinder is 2 high
         Render(floor, Mesh.Cylinder, new Material
         {
-            Name = "arena floor", Color = layout.Arena.Colour, Pattern = TexturePattern.Checker, PatternColor = layout.Arena.Shade,
+            Name = "arena floor",
+            Color = layout.Arena.Colour,
+            Pattern = TexturePattern.Checker,
+            PatternColor = layout.Arena.Shade,
         });
         var stone = Noise("arena pillar", new Paint(layout.Arena.Shade, layout.Arena.Colour));
         for (int n = 0; n < ArenaPillars; n++)

@@ -1,9 +1,9 @@
 using System.Numerics;
-using JigsawSquad.Platform;
-using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Models;
+using JigsawSquad.Game.Presentation;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Levels;
 

@@ -1,5 +1,5 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Presentation;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Levels;
 

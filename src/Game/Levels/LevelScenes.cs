@@ -1,11 +1,11 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Interaction;
-using JigsawSquad.Game.Progression;
 using JigsawSquad.Game.Presentation;
+using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Levels;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Platform;
 using static JigsawSquad.Game.Models.ModelParts;
-using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Models;
 
@@ -88,9 +88,20 @@ public static class BossModel
         var rig = root.AddComponent<ProceduralRig>();
         var set = new RigBones
         {
-            Owner = body, Hips = hips, ThighL = thighL, ThighR = thighR, ShinL = shinL, ShinR = shinR,
-            ShoulderL = shoulderL, ShoulderR = shoulderR, UpperArmL = armL, UpperArmR = armR, MuzzleMarker = marker,
-            HipsRest = hips.LocalPosition, ShoulderLRest = shoulderL.LocalPosition, ShoulderRRest = shoulderR.LocalPosition,
+            Owner = body,
+            Hips = hips,
+            ThighL = thighL,
+            ThighR = thighR,
+            ShinL = shinL,
+            ShinR = shinR,
+            ShoulderL = shoulderL,
+            ShoulderR = shoulderR,
+            UpperArmL = armL,
+            UpperArmR = armR,
+            MuzzleMarker = marker,
+            HipsRest = hips.LocalPosition,
+            ShoulderLRest = shoulderL.LocalPosition,
+            ShoulderRRest = shoulderR.LocalPosition,
         };
         rig.Init(RigStyle.Boss, animator, [set], muzzle);
 

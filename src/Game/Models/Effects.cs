@@ -1,5 +1,5 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Models;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Platform;
 using static JigsawSquad.Game.Models.ModelParts;
-using JigsawSquad.Game.Presentation;
 
 namespace JigsawSquad.Game.Models;
 

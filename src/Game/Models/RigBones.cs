@@ -19,10 +19,19 @@ public sealed class RigBones
     public static RigBones From(SoldierBones b, SceneNode owner, SceneNode? muzzleMarker) => new()
     {
         Owner = owner,
-        Hips = b.Hips, ThighL = b.ThighL, ThighR = b.ThighR, ShinL = b.ShinL, ShinR = b.ShinR,
-        ShoulderL = b.ShoulderL, ShoulderR = b.ShoulderR, UpperArmL = b.UpperArmL, UpperArmR = b.UpperArmR,
+        Hips = b.Hips,
+        ThighL = b.ThighL,
+        ThighR = b.ThighR,
+        ShinL = b.ShinL,
+        ShinR = b.ShinR,
+        ShoulderL = b.ShoulderL,
+        ShoulderR = b.ShoulderR,
+        UpperArmL = b.UpperArmL,
+        UpperArmR = b.UpperArmR,
         MuzzleMarker = muzzleMarker,
-        HipsRest = b.Hips.LocalPosition, ShoulderLRest = b.ShoulderL.LocalPosition, ShoulderRRest = b.ShoulderR.LocalPosition,
+        HipsRest = b.Hips.LocalPosition,
+        ShoulderLRest = b.ShoulderL.LocalPosition,
+        ShoulderRRest = b.ShoulderR.LocalPosition,
     };
 
     public bool IsShown => Owner is null || Owner.ActiveInHierarchy;

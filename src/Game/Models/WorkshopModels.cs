@@ -1,9 +1,9 @@
 using System.Numerics;
-using JigsawSquad.Platform;
-using static JigsawSquad.Game.Models.ModelParts;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
+using static JigsawSquad.Game.Models.ModelParts;
 
 namespace JigsawSquad.Game.Models;
 

@@ -1,6 +1,6 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Presentation;
 

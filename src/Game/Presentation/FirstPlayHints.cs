@@ -1,9 +1,9 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Interaction;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Presentation;
 

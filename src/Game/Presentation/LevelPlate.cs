@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Presentation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Models;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Presentation;
 
@@ -101,19 +101,19 @@ public sealed class ProceduralRig : Component
             case RigStyle.Squad:
                 return (c.IsAlive() && c.GetBool(SquadMember.Run), false, c.IsAlive() && c.GetBool(SquadMember.Attack));
             case RigStyle.Enemy:
-            {
-                bool attack = c.IsAlive() && c.GetBool(EnemyManager.AttackParameter);
-                bool idle = c.IsAlive() && c.GetBool(EnemyManager.IdleParameter);
-                return (!attack && !idle, attack, attack);
-            }
+                {
+                    bool attack = c.IsAlive() && c.GetBool(EnemyManager.AttackParameter);
+                    bool idle = c.IsAlive() && c.GetBool(EnemyManager.IdleParameter);
+                    return (!attack && !idle, attack, attack);
+                }
             default:
-            {
-                Vector3 p = Node.Position;
-                bool moving = _hasLastPosition && dt > 0f && Vector3.Distance(p, _lastPosition) / dt > 0.3f;
-                _lastPosition = p;
-                _hasLastPosition = true;
-                return (moving, false, false);
-            }
+                {
+                    Vector3 p = Node.Position;
+                    bool moving = _hasLastPosition && dt > 0f && Vector3.Distance(p, _lastPosition) / dt > 0.3f;
+                    _lastPosition = p;
+                    _hasLastPosition = true;
+                    return (moving, false, false);
+                }
         }
     }
 

@@ -1,8 +1,8 @@
 using System.Globalization;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Presentation;
 

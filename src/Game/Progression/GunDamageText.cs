@@ -1,5 +1,5 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Progression;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Models;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Showroom;
 
@@ -13,7 +13,10 @@ public static class ShowroomInterface
     private static readonly Sprite Panel = new() { Name = "panel", Shape = SpriteShape.RoundedRectangle, Fill = new Color(0.08f, 0.1f, 0.14f, 0.78f) };
     private static readonly Sprite ButtonSprite = new()
     {
-        Name = "button", Shape = SpriteShape.RoundedRectangle, Fill = Color.FromBytes(60, 170, 90), Outline = Color.FromBytes(30, 90, 50),
+        Name = "button",
+        Shape = SpriteShape.RoundedRectangle,
+        Fill = Color.FromBytes(60, 170, 90),
+        Outline = Color.FromBytes(30, 90, 50),
     };
     private static readonly Sprite Bar = new() { Name = "bar", Shape = SpriteShape.Rectangle, Fill = Color.White };
     private static readonly Sprite Ring = new() { Name = "ring", Shape = SpriteShape.Circle, Fill = Color.White };

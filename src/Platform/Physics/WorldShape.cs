@@ -99,8 +99,17 @@ internal struct WorldShape
     public static WorldShape Nowhere()
     {
         var far = new Vector3(1e7f);
-        return new WorldShape { Kind = ShapeKind.Sphere, Center = far, Min = far, Max = far, Rotation = Quaternion.Identity,
-            AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ };
+        return new WorldShape
+        {
+            Kind = ShapeKind.Sphere,
+            Center = far,
+            Min = far,
+            Max = far,
+            Rotation = Quaternion.Identity,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ
+        };
     }
 
     private void SetAxes(Quaternion rotation)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Game;
+using JigsawSquad.Game.Combat;
 using JigsawSquad.Platform;
 using Xunit.Abstractions;
-using JigsawSquad.Game.Combat;
 
 namespace JigsawSquad.Desktop.Tests;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using JigsawSquad.Game;
-using JigsawSquad.Platform;
-using Xunit.Abstractions;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Models;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
+using Xunit.Abstractions;
 
 namespace JigsawSquad.Desktop.Tests;
 
@@ -48,7 +48,10 @@ public sealed class BoardWindowTests(ITestOutputHelper output)
 
         var result = WindowHost.Run(runtime, 0, new WindowSettings
         {
-            Frames = Frames, CapturePixels = true, Audio = false, Title = "level0-board",
+            Frames = Frames,
+            CapturePixels = true,
+            Audio = false,
+            Title = "level0-board",
             AfterFrame = f =>
             {
                 runtime.Input.Source = input;

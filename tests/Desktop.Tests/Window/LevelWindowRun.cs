@@ -15,7 +15,12 @@ internal static class LevelWindowRun
         var input = new ScriptedInput();
         var result = WindowHost.Run(runtime, level, new WindowSettings
         {
-            Width = width, Height = height, Frames = frames, CapturePixels = true, Audio = false, Title = name,
+            Width = width,
+            Height = height,
+            Frames = frames,
+            CapturePixels = true,
+            Audio = false,
+            Title = name,
             AfterFrame = f =>
             {
                 runtime.Input.Source = input;

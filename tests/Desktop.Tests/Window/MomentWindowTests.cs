@@ -1,9 +1,9 @@
 using System.Numerics;
-using JigsawSquad.Platform;
-using Xunit.Abstractions;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Presentation;
+using JigsawSquad.Platform;
+using Xunit.Abstractions;
 
 namespace JigsawSquad.Desktop.Tests;
 

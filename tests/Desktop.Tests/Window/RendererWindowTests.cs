@@ -1,9 +1,9 @@
 using System.Numerics;
+using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
 using Raylib_cs;
 using Xunit.Abstractions;
 using PColor = JigsawSquad.Platform.Color;
-using JigsawSquad.Game.Progression;
 
 namespace JigsawSquad.Desktop.Tests;
 
@@ -137,7 +137,8 @@ public sealed class RendererWindowTests(ITestOutputHelper output)
         foreach (var (w, h, resizeTo) in new[] { (800, 600, (Vector2?)null), (540, 960, new Vector2(700, 500)) })
         {
             var (shot, _) = WindowScenes.Render(Build, $"resized-{w}x{h}", w, h, frames: 8,
-                afterFrame: resizeTo is { } size ? f => { if (f == 2) Raylib.SetWindowSize((int)size.X, (int)size.Y); } : null);
+                afterFrame: resizeTo is { } size ? f => { if (f == 2) Raylib.SetWindowSize((int)size.X, (int)size.Y); }
+            : null);
             int ew = (int)(resizeTo?.X ?? w), eh = (int)(resizeTo?.Y ?? h);
             var top = PixelBlob.Find(shot, PixelBlob.Magenta);
             var board = PixelBlob.Find(shot, PixelBlob.Yellow);

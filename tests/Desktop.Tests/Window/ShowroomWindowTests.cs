@@ -1,7 +1,7 @@
 using JigsawSquad.Game;
+using JigsawSquad.Game.Showroom;
 using JigsawSquad.Platform;
 using Xunit.Abstractions;
-using JigsawSquad.Game.Showroom;
 
 namespace JigsawSquad.Desktop.Tests;
 

@@ -34,7 +34,13 @@ internal static class WindowScenes
         before?.Invoke(runtime);
         var result = WindowHost.Run(runtime, 0, new WindowSettings
         {
-            Width = width, Height = height, Frames = frames, CapturePixels = true, Audio = audio, Title = name, AfterFrame = afterFrame,
+            Width = width,
+            Height = height,
+            Frames = frames,
+            CapturePixels = true,
+            Audio = audio,
+            Title = name,
+            AfterFrame = afterFrame,
         }, new HostLog());
         Assert.True(result.Error is null, result.Error);
         Assert.NotNull(result.Pixels);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using JigsawSquad.Platform;
-using Xunit.Abstractions;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
+using Xunit.Abstractions;
 
 namespace JigsawSquad.Desktop.Tests;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using JigsawSquad.Game;
-using JigsawSquad.Platform;
-using Xunit.Abstractions;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
+using Xunit.Abstractions;
 
 namespace JigsawSquad.Desktop.Tests;
 
@@ -29,7 +29,11 @@ public sealed class WorkshopWindowTests(ITestOutputHelper output)
         var runtime = new SceneRuntime(SceneCatalog.Levels(), prefs, seed: 1);
         var result = WindowHost.Run(runtime, 0, new WindowSettings
         {
-            Frames = Frames, CapturePixels = true, Audio = false, Title = name, AfterFrame = f => afterFrame?.Invoke(runtime, f),
+            Frames = Frames,
+            CapturePixels = true,
+            Audio = false,
+            Title = name,
+            AfterFrame = f => afterFrame?.Invoke(runtime, f),
         }, new HostLog());
         Assert.True(result.Error is null, result.Error);
         WindowTestSupport.Save(result.Pixels!, name + ".png");

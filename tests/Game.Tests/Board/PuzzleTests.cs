@@ -1,7 +1,7 @@
 using System.Numerics;
+using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
 using static JigsawSquad.Game.Board.TabOrRecess;
-using JigsawSquad.Game.Board;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

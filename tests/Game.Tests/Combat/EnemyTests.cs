@@ -1,6 +1,6 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

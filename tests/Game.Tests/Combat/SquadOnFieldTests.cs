@@ -1,7 +1,7 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,7 +1,7 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
@@ -7,6 +6,7 @@ using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Models;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

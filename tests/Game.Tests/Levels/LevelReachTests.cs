@@ -10,18 +10,18 @@ public class LevelReachTests
 
     private static LevelTuning Level(int maxPlayerLevel = 3, int[]? requiredExp = null, int enemyExp = 6, int enemyCount = 20,
         float baseCash = 30, float enemyGold = 10, float[]? incomePrices = null, float[]? incomeValues = null, int level = 0, int maxLevel = 1) => new()
-    {
-        Level = level,
-        MaxLevel = maxLevel,
-        MaxPlayerLevel = maxPlayerLevel,
-        RequiredExp = requiredExp ?? [15, 30, 45, 60],
-        EnemyExp = enemyExp,
-        EnemyCount = enemyCount,
-        BaseCash = baseCash,
-        EnemyGold = enemyGold,
-        IncomePrices = incomePrices ?? [50, 120, 250, 500, 1000],
-        IncomeValues = incomeValues ?? [0, 10, 25, 50, 80],
-    };
+        {
+            Level = level,
+            MaxLevel = maxLevel,
+            MaxPlayerLevel = maxPlayerLevel,
+            RequiredExp = requiredExp ?? [15, 30, 45, 60],
+            EnemyExp = enemyExp,
+            EnemyCount = enemyCount,
+            BaseCash = baseCash,
+            EnemyGold = enemyGold,
+            IncomePrices = incomePrices ?? [50, 120, 250, 500, 1000],
+            IncomeValues = incomeValues ?? [0, 10, 25, 50, 80],
+        };
 
     [Theory]
     [InlineData(new[] { 15, 30, 45 }, 6, 0, 3, 17)]          // 3 + 6 + 8: each level needs more than its requirement

@@ -1,10 +1,10 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Models;
 using JigsawSquad.Game.Progression;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

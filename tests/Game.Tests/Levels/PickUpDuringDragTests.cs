@@ -1,9 +1,9 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

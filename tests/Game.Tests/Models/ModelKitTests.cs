@@ -1,8 +1,8 @@
 using System.Numerics;
 using JigsawSquad.Game;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Models;
 using JigsawSquad.Game.Presentation;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Game;
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Models;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

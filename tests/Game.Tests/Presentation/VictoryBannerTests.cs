@@ -1,8 +1,8 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Presentation;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using JigsawSquad.Platform;
 using JigsawSquad.Benchmarks;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Platform.Tests;
 

@@ -55,32 +55,60 @@ public sealed record PlayerStyle
     {
         Name = "new",
         Description = "acts every 0.5-1.5 s, steers roughly (up to 35 degrees off, one gesture in eight astray), visits the board every 40-90 s, lets one merge in six go over the wrong slot",
-        Steers = true, UsesBoard = true,
-        Reaction = new(0.5f, 1.5f), ActionGap = new(0.5f, 1.5f), BoardEvery = new(40f, 90f),
-        SteerErrorDegrees = 35f, StrayChance = 0.125f, WrongDropChance = 1f / 6f,
-        BuysPerVisit = 2, MergesPerVisit = 3, BuysUpgrades = false, BuysWayOn = true,
-        FillsOpenSlots = false, BreaksBoxes = false, StandOff = 10f,
+        Steers = true,
+        UsesBoard = true,
+        Reaction = new(0.5f, 1.5f),
+        ActionGap = new(0.5f, 1.5f),
+        BoardEvery = new(40f, 90f),
+        SteerErrorDegrees = 35f,
+        StrayChance = 0.125f,
+        WrongDropChance = 1f / 6f,
+        BuysPerVisit = 2,
+        MergesPerVisit = 3,
+        BuysUpgrades = false,
+        BuysWayOn = true,
+        FillsOpenSlots = false,
+        BreaksBoxes = false,
+        StandOff = 10f,
     };
 
     public static readonly PlayerStyle Steady = new()
     {
         Name = "steady",
         Description = "acts every 0.3-0.6 s, steers within 15 degrees, visits the board every 10-20 s: buys, merges, presses lit upgrade and next-level buttons",
-        Steers = true, UsesBoard = true,
-        Reaction = new(0.3f, 0.6f), ActionGap = new(0.3f, 0.6f), BoardEvery = new(10f, 20f),
-        SteerErrorDegrees = 15f, StrayChance = 0.02f, WrongDropChance = 0.03f,
-        BuysPerVisit = 4, MergesPerVisit = 8, BuysUpgrades = true, BuysWayOn = true,
-        FillsOpenSlots = true, BreaksBoxes = true,
+        Steers = true,
+        UsesBoard = true,
+        Reaction = new(0.3f, 0.6f),
+        ActionGap = new(0.3f, 0.6f),
+        BoardEvery = new(10f, 20f),
+        SteerErrorDegrees = 15f,
+        StrayChance = 0.02f,
+        WrongDropChance = 0.03f,
+        BuysPerVisit = 4,
+        MergesPerVisit = 8,
+        BuysUpgrades = true,
+        BuysWayOn = true,
+        FillsOpenSlots = true,
+        BreaksBoxes = true,
     };
 
     public static readonly PlayerStyle BestEffort = new()
     {
         Name = "best",
         Description = "acts every 0.2 s, steers straight, glances at the board every 2 s and turns to it when it offers something: buys, merges, fills open slots, rearranges pieces while the damage rises, presses the next-level button at once",
-        Steers = true, UsesBoard = true, VisitsWhenUseful = true,
-        Reaction = new(0.2f, 0.25f), ActionGap = new(0.15f, 0.2f), BoardEvery = new(2f, 2f),
-        BuysPerVisit = 6, MergesPerVisit = 16, BuysUpgrades = true, BuysWayOn = true,
-        SeeksFits = true, FillsOpenSlots = true, BreaksBoxes = true,
+        Steers = true,
+        UsesBoard = true,
+        VisitsWhenUseful = true,
+        Reaction = new(0.2f, 0.25f),
+        ActionGap = new(0.15f, 0.2f),
+        BoardEvery = new(2f, 2f),
+        BuysPerVisit = 6,
+        MergesPerVisit = 16,
+        BuysUpgrades = true,
+        BuysWayOn = true,
+        SeeksFits = true,
+        FillsOpenSlots = true,
+        BreaksBoxes = true,
     };
 
     public static readonly PlayerStyle Idle = new()
@@ -94,8 +122,13 @@ public sealed record PlayerStyle
         Name = "board-only",
         Description = "never steers; visits the board every 5-10 s like the steady player",
         UsesBoard = true,
-        ActionGap = new(0.3f, 0.6f), BoardEvery = new(5f, 10f),
-        BuysPerVisit = 4, MergesPerVisit = 8, BuysUpgrades = true, BuysWayOn = true, FillsOpenSlots = true,
+        ActionGap = new(0.3f, 0.6f),
+        BoardEvery = new(5f, 10f),
+        BuysPerVisit = 4,
+        MergesPerVisit = 8,
+        BuysUpgrades = true,
+        BuysWayOn = true,
+        FillsOpenSlots = true,
     };
 
     public static readonly PlayerStyle NoBoard = new()
@@ -103,7 +136,10 @@ public sealed record PlayerStyle
         Name = "no-board",
         Description = "steers like the steady player and never touches the board or its buttons",
         Steers = true,
-        Reaction = new(0.3f, 0.6f), SteerErrorDegrees = 15f, StrayChance = 0.02f, BreaksBoxes = true,
+        Reaction = new(0.3f, 0.6f),
+        SteerErrorDegrees = 15f,
+        StrayChance = 0.02f,
+        BreaksBoxes = true,
     };
 
     public static IReadOnlyList<PlayerStyle> All { get; } = [New, Steady, BestEffort, Idle, BoardOnly, NoBoard];

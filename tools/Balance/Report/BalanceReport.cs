@@ -24,10 +24,10 @@ public sealed class BalanceReport
         _tunings = tunings;
         _options = options;
         _wallTime = wallTime;
-        _levels = [.. runs.Select(r => r.Spec.Level).Distinct().Order()];
-        _players = [.. options.Players.Where(p => runs.Any(r => r.Spec.Player == p))];
-        Cells = runs.GroupBy(r => (r.Spec.Level, r.Spec.Player))
-            .ToDictionary(g => g.Key, g => new CellSummary(g.Key.Level, g.Key.Player, [.. g.OrderBy(r => r.Spec.Seed)]));
+        _levels = [.. runs.Select(r => r.Plan.Level).Distinct().Order()];
+        _players = [.. options.Players.Where(p => runs.Any(r => r.Plan.Player == p))];
+        Cells = runs.GroupBy(r => (r.Plan.Level, r.Plan.Player))
+            .ToDictionary(g => g.Key, g => new CellSummary(g.Key.Level, g.Key.Player, [.. g.OrderBy(r => r.Plan.Seed)]));
         Checks = TargetChecks.Judge(Cells, _levels, tunings);
     }
 
@@ -37,8 +37,8 @@ public sealed class BalanceReport
     /// <summary>Every run that stood still for the dead-end time, with what the screen showed at that moment.</summary>
     private void WriteDeadEnds(Action<string> line)
     {
-        var stuck = _runs.Where(r => r.FirstDeadEnd is not null).OrderBy(r => r.Spec.Level)
-            .ThenBy(r => _players.ToList().IndexOf(r.Spec.Player)).ThenBy(r => r.Spec.Seed).ToList();
+        var stuck = _runs.Where(r => r.FirstDeadEnd is not null).OrderBy(r => r.Plan.Level)
+            .ThenBy(r => _players.ToList().IndexOf(r.Plan.Player)).ThenBy(r => r.Plan.Seed).ToList();
         line("## Dead ends");
         line("");
         if (stuck.Count == 0)
@@ -54,16 +54,16 @@ public sealed class BalanceReport
         line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | won later |");
         line("|---|---|---|---|---|---|---|---|---|");
         // Every one of the players who play; of those who stand still by choice, the first of each level and kind.
-        var shown = stuck.Where(r => TargetChecks.IsActive(r.Spec.Player))
-            .Concat(stuck.Where(r => !TargetChecks.IsActive(r.Spec.Player)).GroupBy(r => (r.Spec.Level, r.Spec.Player)).Select(g => g.First()))
-            .OrderBy(r => r.Spec.Level).ThenBy(r => _players.ToList().IndexOf(r.Spec.Player)).ThenBy(r => r.Spec.Seed);
+        var shown = stuck.Where(r => TargetChecks.IsActive(r.Plan.Player))
+            .Concat(stuck.Where(r => !TargetChecks.IsActive(r.Plan.Player)).GroupBy(r => (r.Plan.Level, r.Plan.Player)).Select(g => g.First()))
+            .OrderBy(r => r.Plan.Level).ThenBy(r => _players.ToList().IndexOf(r.Plan.Player)).ThenBy(r => r.Plan.Seed);
         foreach (var r in shown)
         {
             var d = r.FirstDeadEnd!.Value;
-            int same = stuck.Count(o => o.Spec.Level == r.Spec.Level && o.Spec.Player == r.Spec.Player);
-            string seed = TargetChecks.IsActive(r.Spec.Player) || same == 1 ? $"{r.Spec.Seed}" : $"{r.Spec.Seed} (and {same - 1} more)";
+            int same = stuck.Count(o => o.Plan.Level == r.Plan.Level && o.Plan.Player == r.Plan.Player);
+            string seed = TargetChecks.IsActive(r.Plan.Player) || same == 1 ? $"{r.Plan.Seed}" : $"{r.Plan.Seed} (and {same - 1} more)";
             line(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Spec.Level} | {r.Spec.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
+                $"| {r.Plan.Level} | {r.Plan.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
                 $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {(r.Won ? "yes" : "no")} |"));
         }
         line("");
@@ -77,7 +77,7 @@ public sealed class BalanceReport
         var md = new StringBuilder();
         void Line(string text = "") => md.Append(text).Append('\n');
 
-        int seeds = _runs.Select(r => r.Spec.Seed).Distinct().Count();
+        int seeds = _runs.Select(r => r.Plan.Seed).Distinct().Count();
         Line("# Balance report");
         Line();
         Line($"{_runs.Count} runs: levels {string.Join(", ", _levels)}; players {string.Join(", ", _players)}; {seeds} seeds each; " +

@@ -70,10 +70,10 @@ public static class Plots
             double offset = (p - (players.Count - 1) / 2.0) * 0.12;
             foreach (var how in new[] { WinKind.Boss, WinKind.BoughtWayOn })
             {
-                var won = runs.Where(r => r.Spec.Player == players[p] && r.How == how).ToList();
+                var won = runs.Where(r => r.Plan.Player == players[p] && r.How == how).ToList();
                 if (won.Count == 0) continue;
                 var dots = plot.Add.Scatter(
-                    won.Select(r => r.Spec.Level + offset).ToArray(),
+                    won.Select(r => r.Plan.Level + offset).ToArray(),
                     won.Select(r => r.Seconds / 60.0).ToArray());
                 dots.LineWidth = 0;
                 dots.MarkerSize = 7;
@@ -82,7 +82,7 @@ public static class Plots
                 dots.LegendText = how == WinKind.Boss ? players[p] : $"{players[p]} (bought)";
             }
         }
-        var levels = runs.Select(r => r.Spec.Level).Distinct().Order().ToArray();
+        var levels = runs.Select(r => r.Plan.Level).Distinct().Order().ToArray();
         plot.Axes.Bottom.SetTicks([.. levels.Select(l => (double)l)], [.. levels.Select(l => $"level {l}")]);
         plot.Axes.SetLimitsX(levels.FirstOrDefault() - 0.5, levels.LastOrDefault() + 0.5);
         Finish(plot, path, "Time to win, every won run", "", "minutes of game time");
@@ -94,7 +94,7 @@ public static class Plots
         var plot = new Plot();
         for (int i = 0; i < levels.Count; i++)
         {
-            var fights = runs.Where(r => r.Spec.Level == levels[i]).SelectMany(r => r.BossFights).Where(f => f.Won).ToList();
+            var fights = runs.Where(r => r.Plan.Level == levels[i]).SelectMany(r => r.BossFights).Where(f => f.Won).ToList();
             if (fights.Count == 0) continue;
             var dots = plot.Add.Scatter(fights.Select(f => (double)f.Damage).ToArray(), fights.Select(f => (double)f.Seconds).ToArray());
             dots.LineWidth = 0;

@@ -8,15 +8,15 @@ namespace JigsawSquad.Balance.Runs;
 /// </summary>
 public static class BatchRunner
 {
-    public static List<RunResult> RunAll(IReadOnlyList<RunSpec> specs, string tablePath, int threads, Action<RunResult>? done = null)
+    public static List<RunResult> RunAll(IReadOnlyList<RunPlan> plans, string tablePath, int threads, Action<RunResult>? done = null)
     {
         var levels = LevelTuning.Load(tablePath);
         var scenes = LevelScenes.All(tablePath);
-        var results = new RunResult[specs.Count];
+        var results = new RunResult[plans.Count];
         int next = 0;
         // Players who never win play to the cap: they go first, then later levels, which last longer.
-        var order = specs.Select((s, i) => i)
-            .OrderBy(i => PlaysToTheCap(specs[i].Player) ? 0 : 1).ThenByDescending(i => specs[i].Level).ToArray();
+        var order = plans.Select((s, i) => i)
+            .OrderBy(i => PlaysToTheCap(plans[i].Player) ? 0 : 1).ThenByDescending(i => plans[i].Level).ToArray();
         var errors = new List<Exception>();
         var workers = Enumerable.Range(0, Math.Max(1, threads)).Select(_ => new Thread(() =>
         {
@@ -27,16 +27,17 @@ public static class BatchRunner
                 int i = order[k];
                 try
                 {
-                    results[i] = LevelRun.Play(specs[i], scenes, levels);
+                    results[i] = LevelRun.Play(plans[i], scenes, levels);
                     done?.Invoke(results[i]);
                 }
                 catch (Exception e)
                 {
-                    lock (errors) errors.Add(new InvalidOperationException($"run {specs[i]} failed: {e.Message}", e));
+                    lock (errors) errors.Add(new InvalidOperationException($"run {plans[i]} failed: {e.Message}", e));
                     Interlocked.Exchange(ref next, order.Length);
                 }
             }
-        }, maxStackSize: 16 << 20) { IsBackground = true }).ToList();
+        }, maxStackSize: 16 << 20)
+        { IsBackground = true }).ToList();
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         if (errors.Count > 0) throw new AggregateException(errors);
@@ -49,6 +50,6 @@ public static class BatchRunner
         return !(style.Steers && style.UsesBoard);
     }
 
-    public static List<RunSpec> Specs(IEnumerable<int> levels, IEnumerable<string> players, int seeds, float cap, int framesPerSecond = 60) =>
-        [.. from level in levels from player in players from seed in Enumerable.Range(1, seeds) select new RunSpec(level, player, seed, cap, framesPerSecond)];
+    public static List<RunPlan> Plans(IEnumerable<int> levels, IEnumerable<string> players, int seeds, float cap, int framesPerSecond = 60) =>
+        [.. from level in levels from player in players from seed in Enumerable.Range(1, seeds) select new RunPlan(level, player, seed, cap, framesPerSecond)];
 }

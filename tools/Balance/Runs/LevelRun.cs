@@ -1,7 +1,7 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Balance.Players;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Balance.Runs;
 
@@ -12,18 +12,18 @@ namespace JigsawSquad.Balance.Runs;
 /// </summary>
 public static class LevelRun
 {
-    public static RunResult Play(RunSpec spec, IReadOnlyList<SceneDefinition> scenes, IReadOnlyList<LevelTuning> levels)
+    public static RunResult Play(RunPlan plan, IReadOnlyList<SceneDefinition> scenes, IReadOnlyList<LevelTuning> levels)
     {
         var prefs = PrefsStore.InMemory();
-        prefs.SetInt(PrefsKeys.PlayerLevel, EntrySquadLevel(levels, spec.Level));
-        prefs.SetInt(PrefsKeys.CurrentLevel, spec.Level);
-        var driver = new HeadlessDriver(scenes, prefs, spec.Seed);
-        driver.Load(spec.Level);
+        prefs.SetInt(PrefsKeys.PlayerLevel, EntrySquadLevel(levels, plan.Level));
+        prefs.SetInt(PrefsKeys.CurrentLevel, plan.Level);
+        var driver = new HeadlessDriver(scenes, prefs, plan.Seed);
+        driver.Load(plan.Level);
 
-        var pointer = new Pointer(driver, 1f / spec.FramesPerSecond);
-        var recorder = new RunRecorder(driver.Runtime, spec, levels[spec.Level].MaxPlayerLevel);
+        var pointer = new Pointer(driver, 1f / plan.FramesPerSecond);
+        var recorder = new RunRecorder(driver.Runtime, plan, levels[plan.Level].MaxPlayerLevel);
         pointer.AfterFrame = recorder.Observe;
-        var player = new PointerPlayer(PlayerStyle.Named(spec.Player), pointer, new Random(PlayerSeed(spec)));
+        var player = new PointerPlayer(PlayerStyle.Named(plan.Player), pointer, new Random(PlayerSeed(plan)));
         while (!pointer.Stopped) player.Act();
         return recorder.Result(player);
     }
@@ -37,7 +37,7 @@ public static class LevelRun
     }
 
     /// <summary>The player's own dice: fixed by the run, different for each level, kind and seed.</summary>
-    private static int PlayerSeed(RunSpec spec) => unchecked(spec.Seed * 7919 + spec.Level * 104729 + StableHash(spec.Player));
+    private static int PlayerSeed(RunPlan plan) => unchecked(plan.Seed * 7919 + plan.Level * 104729 + StableHash(plan.Player));
 
     private static int StableHash(string text)
     {

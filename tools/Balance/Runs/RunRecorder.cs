@@ -1,8 +1,8 @@
-using JigsawSquad.Platform;
 using JigsawSquad.Balance.Players;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Platform;
 
 namespace JigsawSquad.Balance.Runs;
 
@@ -16,7 +16,7 @@ public sealed class RunRecorder
     private const float SampleEvery = 1f;
 
     private readonly SceneRuntime _runtime;
-    private readonly RunSpec _spec;
+    private readonly RunPlan _plan;
     private readonly float _start;
     private readonly int _maxSquadLevel;
     private readonly bool _wayOnBoughtBefore;
@@ -36,13 +36,13 @@ public sealed class RunRecorder
     private readonly HashSet<int> _expSteps = [];
     private StandStill? _firstDeadEnd;
 
-    public RunRecorder(SceneRuntime runtime, RunSpec spec, int maxSquadLevel)
+    public RunRecorder(SceneRuntime runtime, RunPlan plan, int maxSquadLevel)
     {
         _runtime = runtime;
-        _spec = spec;
+        _plan = plan;
         _start = runtime.Clock.Time;
         _maxSquadLevel = maxSquadLevel;
-        _wayOnBoughtBefore = runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(spec.Level));
+        _wayOnBoughtBefore = runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(plan.Level));
         _lastChange = 0f;
         EntrySquadLevel = runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, 0);
         Attach();
@@ -63,9 +63,9 @@ public sealed class RunRecorder
     public bool Observe()
     {
         float t = Seconds;
-        if (_runtime.Prefs.GetInt(PrefsKeys.CurrentLevel, _spec.Level) > _spec.Level)
+        if (_runtime.Prefs.GetInt(PrefsKeys.CurrentLevel, _plan.Level) > _plan.Level)
         {
-            How = _runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(_spec.Level)) && !_wayOnBoughtBefore ? WinKind.BoughtWayOn : WinKind.Boss;
+            How = _runtime.Prefs.HasKey(PrefsKeys.UnlockedLevel(_plan.Level)) && !_wayOnBoughtBefore ? WinKind.BoughtWayOn : WinKind.Boss;
             if (_bossSince is float since) _fights.Add(new BossFight(_bossDamage, t - since, How == WinKind.Boss));
             Sample(t);
             return true;
@@ -78,7 +78,7 @@ public sealed class RunRecorder
             Attach();
             Changed(t);
             // The new scene starts in the next frame; its squad is read from then on.
-            return t >= _spec.CapSeconds;
+            return t >= _plan.CapSeconds;
         }
         else
         {
@@ -99,7 +99,7 @@ public sealed class RunRecorder
         LongestQuiet = Math.Max(LongestQuiet, t - _lastChange);
         if (_firstDeadEnd is null && LongestQuiet >= DeadEndSeconds) _firstDeadEnd = StandStillNow(t);
         if (t >= _nextSample) Sample(t);
-        return t >= _spec.CapSeconds;
+        return t >= _plan.CapSeconds;
     }
 
     private void Attach()
@@ -107,7 +107,7 @@ public sealed class RunRecorder
         _game = _runtime.FindComponents<GameManager>().FirstOrDefault();
         _squad = _runtime.FindComponents<PlayerManager>().FirstOrDefault();
         _spawn = _runtime.FindComponents<ObjectSpawn>().FirstOrDefault();
-        if (_game is null || _squad is null) throw new InvalidOperationException($"level {_spec.Level} has no game state or squad");
+        if (_game is null || _squad is null) throw new InvalidOperationException($"level {_plan.Level} has no game state or squad");
         _gold = _game.baseCash;
         _foes = CountFoes();
     }
@@ -164,7 +164,7 @@ public sealed class RunRecorder
 
     public RunResult Result(PointerPlayer player) => new()
     {
-        Spec = _spec,
+        Plan = _plan,
         How = How,
         Seconds = Seconds,
         Deaths = Deaths,

@@ -4,7 +4,7 @@ namespace JigsawSquad.Balance.Runs;
 /// What one run asks for: a level, a kind of player, a seed, the most game time it may take, and the frames per second
 /// of game time (the physics steps keep their own fixed rate whatever it is).
 /// </summary>
-public sealed record RunSpec(int Level, string Player, int Seed, float CapSeconds, int FramesPerSecond = 60);
+public sealed record RunPlan(int Level, string Player, int Seed, float CapSeconds, int FramesPerSecond = 60);
 
 /// <summary>The state shown on the screen at one moment of a run.</summary>
 public readonly record struct RunSample(float Seconds, float Gold, int Damage, int SquadLevel);
@@ -23,7 +23,7 @@ public enum WinKind { None, Boss, BoughtWayOn }
 /// <summary>The figures of one run.</summary>
 public sealed record RunResult
 {
-    public required RunSpec Spec { get; init; }
+    public required RunPlan Plan { get; init; }
     public bool Won => How != WinKind.None;
     public WinKind How { get; init; }
     /// <summary>Game seconds from the level's start to the win, or the seconds played when it was not won.</summary>
