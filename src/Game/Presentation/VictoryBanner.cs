@@ -36,6 +36,18 @@ public sealed class VictoryBanner : Component
         startAfresh?.Click.AddListener(() => NewRun.Start(Runtime, keepProgress: false));
     }
 
+    /// <summary>
+    /// A game quit on the victory screen is started again on its last level with the stored level past the end of the
+    /// list: the screen shows again at once, or the player would meet the boss on a fresh board with no way to the
+    /// next run.
+    /// </summary>
+    protected override void OnStarted()
+    {
+        var prefs = Runtime.Prefs;
+        if (OnLastLevel() && prefs.HasKey(PrefsKeys.CurrentLevel) && prefs.GetInt(PrefsKeys.CurrentLevel) >= Runtime.Scenes.Count)
+            Show(RunTotals.Read(prefs), prefs.GetInt(PrefsKeys.PlayerLevel));
+    }
+
     protected override void OnFrame()
     {
         if (_shown || !OnLastLevel()) return;
@@ -43,7 +55,7 @@ public sealed class VictoryBanner : Component
         if (squad.playerLevel < _gm.maxPlayerLevel) return;
         // The boss is cloned into the enemy list at the cap; remember it while it stands, so its absence means it fell.
         if (_boss is null) _boss = squad.enemies.Find(e => e.IsAlive() && Bosses.IsBoss(e));
-        else if (!_boss.IsAlive()) Show();
+        else if (!_boss.IsAlive()) ShowWin();
     }
 
     private bool OnLastLevel() => Runtime.CurrentSceneIndex == Runtime.Scenes.Count - 1;
@@ -54,15 +66,20 @@ public sealed class VictoryBanner : Component
 
     private static string Count(int n, string one, string many) => n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 
-    private void Show()
+    private void ShowWin()
+    {
+        int squadLevel = _gm.playerManager.playerLevel;
+        RunTotals? run = null;
+        if (report.IsAlive())
+            run = report.TotalsWith(new LevelOutcome(LevelEnd.Cleared, _gm.curLevel, report.Kills, report.GoldEarned, squadLevel));
+        Show(run, squadLevel);
+    }
+
+    private void Show(RunTotals? run, int squadLevel)
     {
         _shown = true;
-        if (totals is not null && report.IsAlive())
-        {
-            var last = new LevelOutcome(LevelEnd.Cleared, _gm.curLevel, report.Kills, report.GoldEarned, _gm.playerManager.playerLevel);
-            totals.Text = TotalsText(report.TotalsWith(last)) + "  ·  squad level " +
-                (_gm.playerManager.playerLevel + 1).ToString(CultureInfo.InvariantCulture);
-        }
+        if (totals is not null && run is not null)
+            totals.Text = TotalsText(run) + "  ·  squad level " + (squadLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (banner.IsAlive()) banner.SetActive(true);
         win?.Play();
         // The run is over: the field stands still behind the screen until the player chooses.

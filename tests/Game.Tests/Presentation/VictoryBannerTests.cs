@@ -188,5 +188,46 @@ public class VictoryBannerTests
         Assert.StartsWith("2 levels cleared  ·  3 kills", again.Banner.totals!.Text);
     }
 
+    [Fact]
+    public void A_game_quit_on_the_victory_screen_opens_on_it_again_and_play_again_leads_on()
+    {
+        var level = Start(LastLevel);
+        var prefs = level.Runtime.Prefs;
+        Defeat(level.ReachCap());
+        level.Driver.Steps(2);
+        Assert.True(level.Banner.Shown);
+        string totals = level.Banner.totals!.Text;
+
+        // Quit here; the next launch opens the level the store names, the last one, on the same store.
+        int opened = LaunchLevel.Choose(prefs, ShippedLevels.Count);
+        Assert.Equal(LastLevel, opened);
+        var driver = new HeadlessDriver(LevelScenes.All(), prefs);
+        driver.Load(opened);
+        driver.Step();
+        var again = driver.Runtime.FindComponents<VictoryBanner>()[0];
+        Assert.True(again.Shown);
+        Assert.True(again.banner!.ActiveInHierarchy);
+        Assert.Equal(totals, again.totals!.Text);
+        Assert.Equal(0f, driver.Runtime.Clock.TimeScale);
+
+        var (min, size) = again.playAgain!.Node.GetComponent<RectTransform>()!.WorldRect();
+        driver.Tap(min + size / 2f);
+        driver.Steps(2);
+        Assert.Equal(0, driver.Runtime.CurrentSceneIndex);
+        Assert.Equal(1f, driver.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void The_last_level_entered_on_its_way_in_shows_no_victory_screen()
+    {
+        var level = Start(LastLevel);
+        level.Runtime.Prefs.SetInt(PrefsKeys.CurrentLevel, LastLevel);
+        var driver = new HeadlessDriver(LevelScenes.All(), level.Runtime.Prefs);
+        driver.Load(LastLevel);
+        driver.Step();
+        Assert.False(driver.Runtime.FindComponents<VictoryBanner>()[0].Shown);
+        Assert.Equal(1f, driver.Runtime.Clock.TimeScale);
+    }
+
     private static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
 }
