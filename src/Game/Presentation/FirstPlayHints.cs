@@ -27,7 +27,7 @@ public sealed class FirstPlayHints : Component
     };
 
     /// <summary>What the board's lit slots and small numbers mean: shown in the hints' place once none is left to show.</summary>
-    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on the board with your next";
+    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on the board + the next one";
 
     public SceneNode? plate;
     /// <summary>The board's standing caption, in the hint plate's place when no hint shows.</summary>
