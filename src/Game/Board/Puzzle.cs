@@ -57,7 +57,8 @@ public sealed class Puzzle : Component
 
     private void Score(Vector3 d, string word, bool fits)
     {
-        Runtime.Log.Info("Triggered from direction: " + DirectionText(d) + Node.Name + word);
+        // A debug line: it goes to the log file, not the console, which every contact on the gun would crowd.
+        Runtime.Log.Debug("Triggered from direction: " + DirectionText(d) + Node.Name + word);
         if (fits) uyum += 1f;
     }
 
