@@ -26,6 +26,9 @@ public class LevelRunTests
         Assert.InRange(run.Samples.Count, (int)run.Seconds - 2, (int)run.Seconds + 2);
         Assert.True(run.Samples.Zip(run.Samples.Skip(1)).All(p => p.First.Seconds < p.Second.Seconds));
         Assert.Equal(Levels[0].MaxPlayerLevel, run.Samples[^1].SquadLevel);
+        // Reaching the cap fills every step the level can use, and only those.
+        var (first, count) = LevelRun.UsableExpSteps(Levels, 0);
+        Assert.Equal(Enumerable.Range(first, count), run.ExpStepsReached.Order());
 
         // Two runs of one seed on two threads side by side: the same game, frame for frame.
         var again = runs[1];
@@ -46,6 +49,10 @@ public class LevelRunTests
         Assert.True(run.Deaths > 0, "the enemies of level 0 never reached a squad standing at its start");
         Assert.InRange(run.LongestQuiet, 0f, run.Seconds);
         Assert.Equal(run.LongestQuiet >= 120f, run.DeadEnd);
+        // A squad that never reaches the cap fills only the steps below the highest level it stood at.
+        int highest = run.Samples.Max(s => s.SquadLevel);
+        Assert.True(highest < Levels[0].MaxPlayerLevel, $"the idle squad reached squad level {highest}");
+        Assert.Equal(Enumerable.Range(0, highest), run.ExpStepsReached.Order());
     }
 
     [Fact]

@@ -34,6 +34,30 @@ public sealed class BalanceReport
     public IReadOnlyDictionary<(int Level, string Player), CellSummary> Cells { get; }
     public IReadOnlyList<TargetCheck> Checks { get; }
 
+    /// <summary>
+    /// Which entries of the experience table each level of the game can fill, and whether the six spans together cover
+    /// the table (every level's table has the same length; the entries past the last cap are never filled).
+    /// </summary>
+    private string ExpSpan()
+    {
+        int length = _tunings.Max(t => t.RequiredExp.Length);
+        var used = new HashSet<int>();
+        var spans = new List<string>();
+        for (int level = 0; level < _tunings.Count; level++)
+        {
+            var (first, count) = LevelRun.UsableExpSteps(_tunings, level);
+            for (int k = first; k < first + count; k++) used.Add(k);
+            spans.Add(count == 0 ? $"L{level} none" : count == 1 ? $"L{level} {first}" : $"L{level} {first}-{first + count - 1}");
+        }
+        int lastCap = _tunings.Max(t => t.MaxPlayerLevel);
+        var between = Enumerable.Range(0, Math.Min(length, lastCap)).Where(k => !used.Contains(k)).ToList();
+        string past = lastCap >= length ? "" : lastCap == length - 1
+            ? $"; entry {lastCap} lies at the last cap, where experience stops"
+            : $"; entries {lastCap}-{length - 1} lie at or past the last cap ({lastCap}), where experience stops";
+        return $"The whole game's span of the experience table ({length} entries, 0-{length - 1}), by level: {string.Join(", ", spans)}" + past + "; " +
+               (between.Count == 0 ? "every entry below the last cap is used by one level." : $"below the last cap, used by no level: {string.Join(", ", between)}.");
+    }
+
     /// <summary>Every run that stood still for the dead-end time, with what the screen showed at that moment.</summary>
     private void WriteDeadEnds(Action<string> line)
     {
@@ -142,18 +166,24 @@ public sealed class BalanceReport
         Line("## Price and experience steps");
         Line();
         Line("Object price steps: the highest step of the buy button's price table reached in one life of the scene (the free " +
-             "object of the start takes the first), of the steps it offers. Experience steps: " +
-             "squad levels stood at below the level's cap, of the entries of the experience table (numbered from 0). Median run, and the most any run reached.");
+             "object of the start takes the first), of the steps it offers. Experience steps: the entries of the level's experience " +
+             "table that the squad filled, rising past that squad level, counted only over the steps the level can use: from the squad " +
+             "level it is entered at (the cap of the level before) up to the one below its own cap. The entries below the entry level " +
+             "are there for the levels before and cannot be filled here; a run that never reaches the cap shows fewer steps. Median " +
+             "run, and the steps any run filled.");
         Line();
-        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) | experience steps reached |");
+        Line(ExpSpan());
+        Line();
+        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) | experience steps filled |");
         Line("|---|---|---|---|---|---|");
         foreach (int level in _levels)
             foreach (var p in _players)
             {
                 if (!Cells.TryGetValue((level, p), out var c) || !PlayerStyle.Named(p).UsesBoard) continue;
                 var t = _tunings[level];
-                Line($"| {level} | {LevelRun.EntrySquadLevel(_tunings, level)} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
-                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} | {c.ExpStepsList} |");
+                var usable = LevelRun.UsableExpSteps(_tunings, level);
+                Line($"| {level} | {usable.First} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
+                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {usable.Count} | {(c.ExpStepsList.Length == 0 ? "none" : c.ExpStepsList)} |");
             }
         Line();
 

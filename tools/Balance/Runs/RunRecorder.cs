@@ -34,6 +34,7 @@ public sealed class RunRecorder
     private readonly List<RunSample> _samples = [];
     private readonly List<BossFight> _fights = [];
     private readonly HashSet<int> _expSteps = [];
+    private int _squadLevel;
     private StandStill? _firstDeadEnd;
 
     public RunRecorder(SceneRuntime runtime, RunPlan plan, int maxSquadLevel)
@@ -94,7 +95,10 @@ public sealed class RunRecorder
         _gold = _game!.baseCash;
         PeakGold = Math.Max(PeakGold, _gold);
         PeakDamage = Math.Max(PeakDamage, _squad!.playerDamage);
-        if (_squad.playerLevel < _maxSquadLevel) _expSteps.Add(_squad.playerLevel);
+        // A step is reached when it is filled: the squad rose past it in this life (a death starts again from the
+        // stored level, so a step filled before it still counts).
+        for (int step = _squadLevel; step < _squad.playerLevel; step++) _expSteps.Add(step);
+        _squadLevel = Math.Max(_squadLevel, _squad.playerLevel);
         WatchBoss(t);
         LongestQuiet = Math.Max(LongestQuiet, t - _lastChange);
         if (_firstDeadEnd is null && LongestQuiet >= DeadEndSeconds) _firstDeadEnd = StandStillNow(t);
@@ -110,6 +114,8 @@ public sealed class RunRecorder
         if (_game is null || _squad is null) throw new InvalidOperationException($"level {_plan.Level} has no game state or squad");
         _gold = _game.baseCash;
         _foes = CountFoes();
+        // Each life starts at the stored squad level (a death stores nothing), read before the new squad has read it.
+        _squadLevel = _runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, 0);
     }
 
     private void Changed(float t) => _lastChange = t;

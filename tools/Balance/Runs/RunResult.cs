@@ -44,7 +44,7 @@ public sealed record RunResult
     public StandStill? FirstDeadEnd { get; init; }
     /// <summary>Highest step of the object price table reached in one life of the scene (the free object of the start takes the first).</summary>
     public int SpawnStepsReached { get; init; }
-    /// <summary>Experience steps filled toward: squad levels stood at below the level's cap.</summary>
+    /// <summary>Experience steps filled: each squad level the squad rose past in the run (entry L of the table fills to rise past L).</summary>
     public IReadOnlySet<int> ExpStepsReached { get; init; } = new HashSet<int>();
     public IReadOnlyList<RunSample> Samples { get; init; } = [];
     public IReadOnlyList<BossFight> BossFights { get; init; } = [];
