@@ -23,6 +23,8 @@ public sealed class SceneNode : SceneObject
     // A crowd's bones are written every frame and most never read, so no write walks a subtree.
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Kept so that a parent's move recomputes only the product, not this node's own matrix.
+    private Matrix4x4 _local = Matrix4x4.Identity;
     private bool _localChanged = true;
     private uint _worldStamp;
     private uint _parentStampSeen;
@@ -217,23 +219,51 @@ public sealed class SceneNode : SceneObject
 
     // ---- pose -----------------------------------------------------------------------------------
 
+    // Writing the pose a node already has (bit for bit) changes nothing, and leaves the caches valid.
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, _localRotation)) return;
+            _localRotation = value;
+            MarkWorldDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -313,14 +343,16 @@ public sealed class SceneNode : SceneObject
         if (parent is null)
         {
             if (!_localChanged) return;
-            _world = LocalMatrix();
+            UpdateLocal();
+            _world = _local;
             _worldRotation = _localRotation;
         }
         else
         {
             parent.UpdateWorld();
             if (!_localChanged && _parentStampSeen == parent._worldStamp) return;
-            _world = LocalMatrix() * parent._world;
+            if (_localChanged) UpdateLocal();
+            _world = _local * parent._world;
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _parentStampSeen = parent._worldStamp;
         }
@@ -328,8 +360,8 @@ public sealed class SceneNode : SceneObject
         _worldStamp++;
     }
 
-    private Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    private void UpdateLocal() =>
+        _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     // ---- components -----------------------------------------------------------------------------
 
