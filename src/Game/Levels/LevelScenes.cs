@@ -89,9 +89,9 @@ public static class LevelScenes
 
         AddWorkshop(runtime, tuning, layout.SquadStart, canvas, squad);
         HintsBuilder.Build(runtime, canvas, board, hud);
-        BossAlertBuilder.Build(runtime, canvas);
+        var bossAlert = BossAlertBuilder.Build(runtime, canvas);
         var plate = LevelPlateBuilder.Build(runtime, canvas);
-        VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!);
+        VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!, bossAlert);
         AddOptions(runtime, canvas);
         LevelUi.AnchorToEdges(canvas);
     }
