@@ -30,6 +30,8 @@ public class SteadyPlaythroughTests
             Assert.False(run.DeadEnd, $"level {level}: {run.LongestQuiet:0} s without a kill, a death or a change of gold");
             // A win by the way on is a win, but the boss came either way: the cap was reached.
             Assert.Equal(levels[level].MaxPlayerLevel, run.Samples[^1].SquadLevel);
+            var (first, count) = LevelRun.UsableExpSteps(levels, level);
+            Assert.Equal(Enumerable.Range(first, count), run.ExpStepsReached.Order());
         }
     }
 }

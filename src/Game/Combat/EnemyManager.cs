@@ -108,10 +108,19 @@ public sealed class EnemyManager : Component, IDamageable
     /// </summary>
     private void Idle()
     {
+        if (walkPointSet && WalkedAsNearAsItCan()) walkPointSet = false;
         if (!_closestPlayer.IsAlive() && !walkPointSet) SearchWalkPoint();
         if (walkPointSet) agent?.SetDestination(walkPoint);
         if (Vector3.Distance(Node.Position, walkPoint) < PatrolPointReached) walkPointSet = false;
     }
+
+    /// <summary>
+    /// The agent has walked its whole path to the patrol point and stopped short of it: the point lies inside a rock
+    /// or behind a fence, and the path ended at the nearest point the enemy can stand on. Without this the enemy would
+    /// stand at the obstacle for good, asking for the same point every frame.
+    /// </summary>
+    private bool WalkedAsNearAsItCan() =>
+        agent is { HasDestination: true, HasPath: false, IsStopped: false } && agent.Destination == walkPoint;
 
     private void SearchWalkPoint()
     {

@@ -44,6 +44,9 @@ public static class LevelScenes
             throw new LevelTableException($"{layout.File}: its enemy groups hold {layout.EnemyCount} enemies, but {table} gives level {tuning.Level} an enemyCount of {tuning.EnemyCount}.");
         if (layout.Boxes.Count != tuning.BoxCount)
             throw new LevelTableException($"{layout.File}: it places {layout.Boxes.Count} boxes, but {table} gives level {tuning.Level} a boxCount of {tuning.BoxCount}.");
+        int slots = tuning.BoardColumns * tuning.BoardRows;
+        if (layout.StartObjects.Count + 1 > slots)
+            throw new LevelTableException($"{layout.File}: its board starts with {layout.StartObjects.Count} objects besides the free one, but {table} gives level {tuning.Level} a board of {slots} slots.");
     }
 
     /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board, workshop, victory banner and options.</summary>
@@ -89,9 +92,9 @@ public static class LevelScenes
 
         AddWorkshop(runtime, tuning, layout.SquadStart, canvas, squad);
         HintsBuilder.Build(runtime, canvas, board, hud);
-        BossAlertBuilder.Build(runtime, canvas);
+        var bossAlert = BossAlertBuilder.Build(runtime, canvas);
         var plate = LevelPlateBuilder.Build(runtime, canvas);
-        VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!);
+        VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!, bossAlert);
         AddOptions(runtime, canvas);
         LevelUi.AnchorToEdges(canvas);
     }

@@ -18,7 +18,7 @@ internal static class VictoryBannerBuilder
     private static readonly Color PlateColor = new(0.07f, 0.09f, 0.14f, 0.94f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
-    public static VictoryBanner Build(SceneRuntime runtime, SceneNode canvas, LevelReport report)
+    public static VictoryBanner Build(SceneRuntime runtime, SceneNode canvas, LevelReport report, BossAlert bossAlert)
     {
         var plate = InterfaceNodes.Rect(canvas, "Victory Banner", Vector2.Zero, new Vector2(460f, 400f));
         // The plate itself takes touches, so that none reaches the board or the field behind the finished game.
@@ -36,6 +36,7 @@ internal static class VictoryBannerBuilder
         banner.playAgain = again;
         banner.startAfresh = afresh;
         banner.report = report;
+        banner.bossAlert = bossAlert;
         var cues = runtime.FindComponents<BattlefieldSoundCues>();
         banner.win = cues.Count > 0 ? cues[0].win : null;
         return banner;

@@ -36,6 +36,7 @@ public sealed class BossAlert : Component
     private SceneNode? _boss;
     private float _startHp;
     private float _bannerUntil = float.NaN;
+    private bool _quiet;
 
     internal SceneNode? Boss => _boss.IsAlive() ? _boss : null;
     internal bool ArrowShown => arrow.IsAlive() && arrow.ActiveSelf;
@@ -48,8 +49,22 @@ public sealed class BossAlert : Component
         arrow?.SetActive(false);
     }
 
+    /// <summary>
+    /// The run is over (the victory screen shows): the banner, bar and arrow leave the screen for good. A game relaunched
+    /// on that screen brings the squad back at its cap, so the boss stands again behind it.
+    /// </summary>
+    internal void StandDown()
+    {
+        _quiet = true;
+        _bannerUntil = float.NaN;
+        banner?.SetActive(false);
+        bar?.SetActive(false);
+        arrow?.SetActive(false);
+    }
+
     protected override void OnFrame()
     {
+        if (_quiet) return;
         if (_boss is null)
         {
             _boss = FindBoss();

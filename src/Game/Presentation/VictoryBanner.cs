@@ -21,6 +21,8 @@ public sealed class VictoryBanner : Component
     public Button? playAgain;
     public Button? startAfresh;
     public LevelReport? report;
+    /// <summary>The boss's banner, bar and arrow, which have no place over the finished game.</summary>
+    public BossAlert? bossAlert;
 
     private GameManager _gm = null!;
     private SceneNode? _boss;
@@ -81,6 +83,7 @@ public sealed class VictoryBanner : Component
         if (totals is not null && run is not null)
             totals.Text = TotalsText(run) + "  ·  squad level " + (squadLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (banner.IsAlive()) banner.SetActive(true);
+        if (bossAlert.IsAlive()) bossAlert.StandDown();
         win?.Play();
         // The run is over: the field stands still behind the screen until the player chooses.
         Time.TimeScale = 0f;

@@ -114,7 +114,10 @@ public sealed partial class SceneRuntime
 
     public bool IsSceneLoadPending => _requestedScene is not null;
 
-    /// <summary>Replaces the loaded scene now (start-up and tools; inside a frame use <see cref="LoadScene"/>).</summary>
+    /// <summary>
+    /// Replaces the loaded scene now (start-up and tools; inside a frame use <see cref="LoadScene"/>). A build that
+    /// throws does not end the game: see <see cref="BuildFailure"/> for what is loaded instead.
+    /// </summary>
     public void LoadSceneNow(int index)
     {
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index}.");
@@ -124,17 +127,8 @@ public sealed partial class SceneRuntime
         Prefs.FlushAndWait();
         // A pause belongs to the options panel of the old scene; the new scene starts with its panel closed.
         Clock.TimeScale = 1f;
-        UnloadScene();
-        CurrentSceneIndex = index;
-        Registry.BeginCreationBatch();
-        try
-        {
-            _scenes[index].Build(this);
-        }
-        finally
-        {
-            Registry.EndCreationBatch();
-        }
+        int previous = CurrentSceneIndex;
+        if (!TryBuild(index, out var fault)) FallBack(index, previous, fault!);
     }
 
     private void UnloadScene()

@@ -106,6 +106,24 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_patrol_point_inside_a_rock_ends_the_leg_at_the_rock_and_a_new_point_is_drawn()
+    {
+        var (world, enemy) = Facing(50f, e => e.walkPointRange = 3f);
+        var field = world.Runtime.Navigation;
+        field.SetArea(new Vector3(0f, 0f, 50f), new Vector2(40f, 40f));
+        field.AddBoxObstacle(new Vector3(4f, 0f, 50f), new Vector2(2f, 2f));
+        var insideRock = new Vector3(4f, 0f, 50f);
+        enemy.walkPoint = insideRock;
+        enemy.walkPointSet = true;
+
+        // The path ends at the rock's face, more than a patrol point's reach from its centre; there the enemy draws
+        // its next point (this test field has no ground collider, so every new point is dropped and drawn again).
+        world.Run(4f);
+        Assert.True(Vector3.Distance(enemy.Node.Position, insideRock) > 1f);
+        Assert.NotEqual(insideRock, enemy.walkPoint);
+    }
+
+    [Fact]
     public void A_patrol_point_without_ground_below_is_dropped_and_drawn_again()
     {
         var (world, enemy) = Facing(50f, e => e.walkPointRange = 5f);

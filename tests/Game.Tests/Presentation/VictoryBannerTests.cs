@@ -209,6 +209,13 @@ public class VictoryBannerTests
         Assert.True(again.banner!.ActiveInHierarchy);
         Assert.Equal(totals, again.totals!.Text);
         Assert.Equal(0f, driver.Runtime.Clock.TimeScale);
+        // The squad comes back at its cap, so the boss stands again; its banner, bar and arrow stay off the screen.
+        driver.Steps(30);
+        var alert = driver.Runtime.FindComponents<BossAlert>()[0];
+        Assert.Contains(driver.Runtime.FindComponents<PlayerManager>()[0].enemies, e => e.IsAlive() && Bosses.IsBoss(e));
+        Assert.False(alert.banner!.ActiveSelf);
+        Assert.False(alert.bar!.ActiveSelf);
+        Assert.False(alert.ArrowShown);
 
         var (min, size) = again.playAgain!.Node.GetComponent<RectTransform>()!.WorldRect();
         driver.Tap(min + size / 2f);

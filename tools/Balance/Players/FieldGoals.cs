@@ -70,6 +70,11 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
             stopAt = 0.2f;
             return nearestPickUp.Position;
         }
+        if (style.HuntsBoxes && BoxSpot(runtime, squad, from, now) is Vector3 spot)
+        {
+            stopAt = 0.5f;
+            return spot;
+        }
         var foe = Nearest(squad.enemies, from);
         var box = Nearest(squad.objects, from);
         SceneNode? goal;
@@ -103,6 +108,63 @@ public sealed class FieldGoals(PlayerStyle style, Random rng)
         }
         stopAt = stalled > CloseInAfter ? 2f : standOff;
         return goal.Position;
+    }
+
+    /// <summary>How far a player walks to shoot a box, and how far beyond the squad's aim it keeps from every enemy.</summary>
+    private const float MostBoxWalk = 25f;
+    private const float ReachMargin = 1.5f;
+    private const float BoxGiveUpAfter = 5f;
+    private const float BoxRetryAfter = 20f;
+    private static readonly float[] SpotRadii = [3f, 7f, 11f, 15f];
+    private const int SpotBearings = 16;
+
+    private readonly Dictionary<SceneNode, float> _boxRetryAt = [];
+    private SceneNode? _huntedBox;
+    private float _huntedHealth;
+    private float _huntProgressAt;
+
+    /// <summary>
+    /// The nearest spot, within a short walk, from which the squad reaches a box and no enemy: boxes drop pieces far
+    /// above what the buy button offers, but the squad turns to them only when no enemy is in its aim. A box that
+    /// does not lose health while the squad stands at its spot is left for a while.
+    /// </summary>
+    private Vector3? BoxSpot(SceneRuntime runtime, PlayerManager squad, Vector3 from, float now)
+    {
+        var field = runtime.Navigation;
+        float keepAway = squad.aimDistance + ReachMargin;
+        Vector3? best = null;
+        SceneNode? bestBox = null;
+        float bestWalk = MostBoxWalk;
+        foreach (var box in squad.objects)
+        {
+            if (!box.IsAlive() || (_boxRetryAt.TryGetValue(box, out float retry) && now < retry)) continue;
+            foreach (float radius in SpotRadii)
+                for (int k = 0; k < SpotBearings; k++)
+                {
+                    float angle = k * MathF.Tau / SpotBearings;
+                    var p = box.Position + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * radius;
+                    float walk = Vector3.Distance(from, p);
+                    if (walk >= bestWalk || (field.HasArea && !field.IsWalkable(p, WalkRadius)) || WithinReach(squad.enemies, p, keepAway)) continue;
+                    (best, bestBox, bestWalk) = (p, box, walk);
+                }
+        }
+        if (bestBox is null) return null;
+        float health = bestBox.GetComponent<BoxManager>()?.curHealth ?? 0f;
+        // Still walking there, or the box's health bar moved: the hunt goes on.
+        if (bestBox != _huntedBox || health < _huntedHealth || bestWalk > 1f) _huntProgressAt = now;
+        _huntedBox = bestBox;
+        _huntedHealth = health;
+        if (now - _huntProgressAt <= BoxGiveUpAfter) return best;
+        _boxRetryAt[bestBox] = now + BoxRetryAfter;
+        _huntedBox = null;
+        return null;
+    }
+
+    private static bool WithinReach(List<SceneNode> foes, Vector3 at, float reach)
+    {
+        foreach (var f in foes)
+            if (f.IsAlive() && Vector3.Distance(f.Position, at) < reach) return true;
+        return false;
     }
 
     /// <summary>A pick-up chased this long without reaching it is out of reach (inside a fence, past the edge): let it be.</summary>

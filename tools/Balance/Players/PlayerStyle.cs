@@ -42,12 +42,20 @@ public sealed record PlayerStyle
     public bool BuysUpgrades { get; init; }
     /// <summary>Whether the next-level button is pressed as soon as it lights up.</summary>
     public bool BuysWayOn { get; init; }
-    /// <summary>Whether the player moves pieces around to find arrangements whose edges fit.</summary>
+    /// <summary>
+    /// Whether the player arranges the board by its rules (<see cref="BoardPlan"/>): merges the way round that leaves
+    /// the better board and drags pieces into lit slots where odd levels meet even ones.
+    /// </summary>
     public bool SeeksFits { get; init; }
     /// <summary>Whether objects left in closed slots are moved to open ones.</summary>
     public bool FillsOpenSlots { get; init; }
     /// <summary>Whether boxes nearer than every enemy are worth the walk.</summary>
     public bool BreaksBoxes { get; init; }
+    /// <summary>
+    /// Whether the player walks to a spot from which the squad can shoot a box: the squad shoots boxes only while no
+    /// enemy is within its aim, so the spot must lie out of every enemy's reach.
+    /// </summary>
+    public bool HuntsBoxes { get; init; }
     /// <summary>How far from an enemy the player stops to let the squad shoot.</summary>
     public float StandOff { get; init; } = 12f;
 
@@ -95,7 +103,7 @@ public sealed record PlayerStyle
     public static readonly PlayerStyle BestEffort = new()
     {
         Name = "best",
-        Description = "acts every 0.2 s, steers straight, glances at the board every 2 s and turns to it when it offers something: buys, merges, fills open slots, rearranges pieces while the damage rises, presses the next-level button at once",
+        Description = "acts every 0.2 s, steers straight, walks out of the enemies' reach to shoot boxes (their pieces outweigh many purchases), glances at the board every 2 s and turns to it when it offers something: buys, merges each pair the way round that leaves the better board, arranges the pieces in lit slots with odd levels against even ones, presses the next-level button at once",
         Steers = true,
         UsesBoard = true,
         VisitsWhenUseful = true,
@@ -107,8 +115,8 @@ public sealed record PlayerStyle
         BuysUpgrades = true,
         BuysWayOn = true,
         SeeksFits = true,
-        FillsOpenSlots = true,
         BreaksBoxes = true,
+        HuntsBoxes = true,
     };
 
     public static readonly PlayerStyle Idle = new()

@@ -118,10 +118,68 @@ public sealed class PointerPlayer
             PressIfLit(hud._incomeButton);
             PressIfLit(hud._speedButton);
         }
+        if (_style.SeeksFits)
+        {
+            ArrangeByPlan();
+            return;
+        }
         for (int n = 0; n < _style.MergesPerVisit && !_pointer.Stopped && MergeOnce(); n++) Gap();
         if (_style.FillsOpenSlots)
             for (int n = 0; n < 6 && !_pointer.Stopped && MoveIntoOpenSlot(); n++) Gap();
-        if (_style.SeeksFits) SeekFits(attempts: 3);
+    }
+
+    /// <summary>
+    /// Merges every pair it can, each the way round that leaves the better board, then drags pieces into the
+    /// arrangement it reckons best (lit slots, odd levels against even ones, the most valuable piece where it touches
+    /// most), a few drags a visit.
+    /// </summary>
+    private void ArrangeByPlan()
+    {
+        for (int n = 0; n < _style.MergesPerVisit && !_pointer.Stopped && PlannedMerge(); n++) Gap();
+        for (int n = 0; n < MovesPerVisit && !_pointer.Stopped; n++)
+        {
+            var slots = BoardView.Slots(Runtime);
+            if (BoardPlan.Of(slots).BestMove() is not var (from, to)) break;
+            _pointer.Drag(Centre(slots, from), Centre(slots, to));
+            Gap();
+        }
+    }
+
+    private const int MovesPerVisit = 6;
+
+    private static System.Numerics.Vector2 Centre(List<SlotView> slots, (int Column, int Row) at) =>
+        slots.First(s => s.Column == at.Column && s.Row == at.Row).Centre;
+
+    /// <summary>Merges one pair of the lowest level that has one, choosing the pair and the direction by the board left behind.</summary>
+    private bool PlannedMerge()
+    {
+        var slots = BoardView.Slots(Runtime);
+        int topLevel = BoardBuilder.ObjectLevels - 1;
+        var group = slots.Where(s => s.ObjectLevel is int l && l < topLevel)
+            .GroupBy(s => s.ObjectLevel!.Value)
+            .OrderBy(g => g.Key)
+            .FirstOrDefault(g => g.Count() >= 2);
+        if (group is null) return false;
+        var plan = BoardPlan.Of(slots);
+        var same = group.ToList();
+        (SlotView From, SlotView Onto)? best = null;
+        double bestWorth = double.NegativeInfinity;
+        foreach (var a in same)
+            foreach (var b in same)
+            {
+                if (a.Node == b.Node) continue;
+                double worth = plan.Merged((a.Column, a.Row), (b.Column, b.Row)).Worth();
+                if (worth > bestWorth)
+                {
+                    bestWorth = worth;
+                    best = (a, b);
+                }
+            }
+        var (from, onto) = best!.Value;
+        int before = slots.Count(s => !s.Empty);
+        _pointer.Drag(from.Centre, onto.Centre);
+        if (BoardView.Slots(Runtime).Count(s => !s.Empty) < before) Merges++;
+        return true;
     }
 
     /// <summary>What a glance at the board tells: a lit button worth pressing, or a move that the board allows.</summary>
@@ -135,14 +193,9 @@ public sealed class PointerPlayer
         if (_style.BuysUpgrades && (BoardView.Pressable(hud._incomeButton) is not null || BoardView.Pressable(hud._speedButton) is not null)) return true;
         int topLevel = BoardBuilder.ObjectLevels - 1;
         if (slots.Where(s => s.ObjectLevel is int l && l < topLevel).GroupBy(s => s.ObjectLevel).Any(g => g.Count() >= 2)) return true;
-        if (_style.FillsOpenSlots && slots.Any(s => s.Empty && s.Open) && slots.Any(s => !s.Empty && !s.Open)) return true;
-        return _style.SeeksFits && Arrangement(slots) != _triedArrangement;
+        if (_style.SeeksFits) return BoardPlan.Of(slots).BestMove() is not null;
+        return _style.FillsOpenSlots && slots.Any(s => s.Empty && s.Open) && slots.Any(s => !s.Empty && !s.Open);
     }
-
-    /// <summary>The board's pieces by slot, to tell whether it changed since the last search for fits.</summary>
-    private static string Arrangement(List<SlotView> slots) => string.Join(",", slots.Select(s => s.ObjectLevel?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"));
-
-    private string? _triedArrangement;
 
     private void PressIfLit(Platform.Button? button)
     {
@@ -188,34 +241,5 @@ public sealed class PointerPlayer
         if (free is not SlotView to || closed is not SlotView from) return false;
         _pointer.Drag(from.Centre, to.Centre);
         return true;
-    }
-
-    /// <summary>
-    /// Tries moving a piece into another open slot and keeps the move when the squad's damage rose (the edges fit
-    /// better there); otherwise drags it back.
-    /// </summary>
-    private void SeekFits(int attempts)
-    {
-        if (Arrangement(BoardView.Slots(Runtime)) == _triedArrangement) return;
-        for (int n = 0; n < attempts && !_pointer.Stopped; n++)
-        {
-            var slots = BoardView.Slots(Runtime);
-            var pieces = slots.Where(s => !s.Empty && s.Open).ToList();
-            var free = slots.Where(s => s.Empty && s.Open).ToList();
-            if (pieces.Count == 0 || free.Count == 0) return;
-            var squad = Runtime.FindComponents<PlayerManager>();
-            if (squad.Count == 0) return;
-            var piece = pieces[_rng.Next(pieces.Count)];
-            var to = free[_rng.Next(free.Count)];
-            int before = squad[0].playerDamage;
-            _pointer.Drag(piece.Centre, to.Centre);
-            _pointer.Wait(0.3f);
-            if (_pointer.Stopped || squad[0].playerDamage >= before) continue;
-            // Worse there: back where it stood, if that slot is still free.
-            var back = BoardView.Slots(Runtime).FirstOrDefault(s => s.Node == piece.Node);
-            if (back.Node is not null && back.Empty) _pointer.Drag(to.Centre, piece.Centre);
-            _pointer.Wait(0.3f);
-        }
-        _triedArrangement = Arrangement(BoardView.Slots(Runtime));
     }
 }

@@ -34,6 +34,30 @@ public sealed class BalanceReport
     public IReadOnlyDictionary<(int Level, string Player), CellSummary> Cells { get; }
     public IReadOnlyList<TargetCheck> Checks { get; }
 
+    /// <summary>
+    /// Which entries of the experience table each level of the game can fill, and whether the six spans together cover
+    /// the table (every level's table has the same length; the entries past the last cap are never filled).
+    /// </summary>
+    private string ExpSpan()
+    {
+        int length = _tunings.Max(t => t.RequiredExp.Length);
+        var used = new HashSet<int>();
+        var spans = new List<string>();
+        for (int level = 0; level < _tunings.Count; level++)
+        {
+            var (first, count) = LevelRun.UsableExpSteps(_tunings, level);
+            for (int k = first; k < first + count; k++) used.Add(k);
+            spans.Add(count == 0 ? $"L{level} none" : count == 1 ? $"L{level} {first}" : $"L{level} {first}-{first + count - 1}");
+        }
+        int lastCap = _tunings.Max(t => t.MaxPlayerLevel);
+        var between = Enumerable.Range(0, Math.Min(length, lastCap)).Where(k => !used.Contains(k)).ToList();
+        string past = lastCap >= length ? "" : lastCap == length - 1
+            ? $"; entry {lastCap} lies at the last cap, where experience stops"
+            : $"; entries {lastCap}-{length - 1} lie at or past the last cap ({lastCap}), where experience stops";
+        return $"The whole game's span of the experience table ({length} entries, 0-{length - 1}), by level: {string.Join(", ", spans)}" + past + "; " +
+               (between.Count == 0 ? "every entry below the last cap is used by one level." : $"below the last cap, used by no level: {string.Join(", ", between)}.");
+    }
+
     /// <summary>Every run that stood still for the dead-end time, with what the screen showed at that moment.</summary>
     private void WriteDeadEnds(Action<string> line)
     {
@@ -48,11 +72,13 @@ public sealed class BalanceReport
             return;
         }
         line("Runs that went two minutes without a kill, a death or a change of gold, as the screen was when the two minutes " +
-             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot. Every " +
-             "run of the players who steer and use the board is listed; of the others, the first run of each level.");
+             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot, the " +
+             "squad's health of its full health, and what it was shooting at (the target's health left of its full health, and " +
+             "its distance), or that nothing was within its aim. Every run of the players who steer and use the board is " +
+             "listed; of the others, the first run of each level.");
         line("");
-        line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | won later |");
-        line("|---|---|---|---|---|---|---|---|---|");
+        line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | squad health | aims at | won later |");
+        line("|---|---|---|---|---|---|---|---|---|---|---|");
         // Every one of the players who play; of those who stand still by choice, the first of each level and kind.
         var shown = stuck.Where(r => TargetChecks.IsActive(r.Plan.Player))
             .Concat(stuck.Where(r => !TargetChecks.IsActive(r.Plan.Player)).GroupBy(r => (r.Plan.Level, r.Plan.Player)).Select(g => g.First()))
@@ -64,7 +90,7 @@ public sealed class BalanceReport
             string seed = TargetChecks.IsActive(r.Plan.Player) || same == 1 ? $"{r.Plan.Seed}" : $"{r.Plan.Seed} (and {same - 1} more)";
             line(string.Create(CultureInfo.InvariantCulture,
                 $"| {r.Plan.Level} | {r.Plan.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
-                $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {(r.Won ? "yes" : "no")} |"));
+                $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {d.SquadHealth}/{d.SquadMaxHealth} | {d.Aim} | {(r.Won ? "yes" : "no")} |"));
         }
         line("");
     }
@@ -142,18 +168,24 @@ public sealed class BalanceReport
         Line("## Price and experience steps");
         Line();
         Line("Object price steps: the highest step of the buy button's price table reached in one life of the scene (the free " +
-             "object of the start takes the first), of the steps it offers. Experience steps: " +
-             "squad levels stood at below the level's cap, of the entries of the experience table (numbered from 0). Median run, and the most any run reached.");
+             "object of the start takes the first), of the steps it offers. Experience steps: the entries of the level's experience " +
+             "table that the squad filled, rising past that squad level, counted only over the steps the level can use: from the squad " +
+             "level it is entered at (the cap of the level before) up to the one below its own cap. The entries below the entry level " +
+             "are there for the levels before and cannot be filled here; a run that never reaches the cap shows fewer steps. Median " +
+             "run, and the steps any run filled.");
         Line();
-        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) | experience steps reached |");
+        Line(ExpSpan());
+        Line();
+        Line("| level | entry squad level | player | price steps (median, most) | experience steps (median, any run) | experience steps filled |");
         Line("|---|---|---|---|---|---|");
         foreach (int level in _levels)
             foreach (var p in _players)
             {
                 if (!Cells.TryGetValue((level, p), out var c) || !PlayerStyle.Named(p).UsesBoard) continue;
                 var t = _tunings[level];
-                Line($"| {level} | {LevelRun.EntrySquadLevel(_tunings, level)} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
-                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {t.RequiredExp.Length} | {c.ExpStepsList} |");
+                var usable = LevelRun.UsableExpSteps(_tunings, level);
+                Line($"| {level} | {usable.First} | {p} | {Format.Number(c.MedianSpawnSteps)}, {c.MostSpawnSteps} of {TargetChecks.PurchasableSteps(t)} | " +
+                     $"{Format.Number(c.MedianExpSteps)}, {c.ExpStepsEverReached} of {usable.Count} | {(c.ExpStepsList.Length == 0 ? "none" : c.ExpStepsList)} |");
             }
         Line();
 

@@ -65,9 +65,11 @@ public static class TargetChecks
         checks.Add(Over("most price steps of every level reached by the steady player (median run)", steadyCells,
             c => c.MedianSpawnSteps > PurchasableSteps(tunings[c.Level]) / 2.0,
             c => $"L{c.Level} {c.MedianSpawnSteps:0.#}/{PurchasableSteps(tunings[c.Level])}"));
-        checks.Add(Over("most experience steps of every level reached by the steady player (median run)", steadyCells,
-            c => c.MedianExpSteps > tunings[c.Level].RequiredExp.Length / 2.0,
-            c => $"L{c.Level} {c.MedianExpSteps:0.#}/{tunings[c.Level].RequiredExp.Length}"));
+        // Of the steps a level can use (from its entry squad level up to its cap), not of the whole table: the entries
+        // below the entry level are filler for the levels before.
+        checks.Add(Over("most experience steps of every level reached by the steady player (median run, of the steps from the level's entry squad level to its cap)", steadyCells,
+            c => c.MedianExpSteps > LevelRun.UsableExpSteps(tunings, c.Level).Count / 2.0,
+            c => $"L{c.Level} {c.MedianExpSteps:0.#}/{LevelRun.UsableExpSteps(tunings, c.Level).Count}"));
 
         int deadEnds = cells.Values.Sum(c => c.DeadEnds);
         var where = cells.Values.Where(c => c.DeadEnds > 0).OrderBy(c => c.Level).Select(c => $"L{c.Level} {c.Player} {c.DeadEnds}");

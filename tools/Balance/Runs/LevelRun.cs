@@ -36,6 +36,16 @@ public static class LevelRun
         return stored;
     }
 
+    /// <summary>
+    /// The experience steps a level can use: the entries of the experience table from the squad level it is entered at
+    /// up to the one below its cap (rising past the cap's entry is not possible: experience stops there).
+    /// </summary>
+    public static (int First, int Count) UsableExpSteps(IReadOnlyList<LevelTuning> levels, int level)
+    {
+        int entry = EntrySquadLevel(levels, level);
+        return (entry, Math.Max(0, levels[level].MaxPlayerLevel - entry));
+    }
+
     /// <summary>The player's own dice: fixed by the run, different for each level, kind and seed.</summary>
     private static int PlayerSeed(RunPlan plan) => unchecked(plan.Seed * 7919 + plan.Level * 104729 + StableHash(plan.Player));
 

@@ -1,7 +1,9 @@
+using System.Globalization;
 using JigsawSquad.Balance.Players;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
 using JigsawSquad.Platform;
 
 namespace JigsawSquad.Balance.Runs;
@@ -34,6 +36,7 @@ public sealed class RunRecorder
     private readonly List<RunSample> _samples = [];
     private readonly List<BossFight> _fights = [];
     private readonly HashSet<int> _expSteps = [];
+    private int _squadLevel;
     private StandStill? _firstDeadEnd;
 
     public RunRecorder(SceneRuntime runtime, RunPlan plan, int maxSquadLevel)
@@ -94,7 +97,10 @@ public sealed class RunRecorder
         _gold = _game!.baseCash;
         PeakGold = Math.Max(PeakGold, _gold);
         PeakDamage = Math.Max(PeakDamage, _squad!.playerDamage);
-        if (_squad.playerLevel < _maxSquadLevel) _expSteps.Add(_squad.playerLevel);
+        // A step is reached when it is filled: the squad rose past it in this life (a death starts again from the
+        // stored level, so a step filled before it still counts).
+        for (int step = _squadLevel; step < _squad.playerLevel; step++) _expSteps.Add(step);
+        _squadLevel = Math.Max(_squadLevel, _squad.playerLevel);
         WatchBoss(t);
         LongestQuiet = Math.Max(LongestQuiet, t - _lastChange);
         if (_firstDeadEnd is null && LongestQuiet >= DeadEndSeconds) _firstDeadEnd = StandStillNow(t);
@@ -110,6 +116,8 @@ public sealed class RunRecorder
         if (_game is null || _squad is null) throw new InvalidOperationException($"level {_plan.Level} has no game state or squad");
         _gold = _game.baseCash;
         _foes = CountFoes();
+        // Each life starts at the stored squad level (a death stores nothing), read before the new squad has read it.
+        _squadLevel = _runtime.Prefs.GetInt(PrefsKeys.PlayerLevel, 0);
     }
 
     private void Changed(float t) => _lastChange = t;
@@ -150,7 +158,24 @@ public sealed class RunRecorder
         var foes = _squad.enemies.Where(e => e.IsAlive()).ToList();
         var boxes = _squad.objects.Where(b => b.IsAlive()).ToList();
         float Nearest(List<SceneNode> nodes) => nodes.Count == 0 ? float.NaN : nodes.Min(n => System.Numerics.Vector3.Distance(n.Position, at));
-        return new StandStill(t, at.X, at.Z, foes.Count, Nearest(foes), boxes.Count, Nearest(boxes), _squad.playerDamage);
+        var maxHp = _squad._maxHP;
+        int fullHealth = maxHp.Length == 0 ? 0 : maxHp[Math.Min(_squad.playerLevel, maxHp.Length - 1)];
+        return new StandStill(t, at.X, at.Z, foes.Count, Nearest(foes), boxes.Count, Nearest(boxes), _squad.playerDamage,
+            _squad._currentHP, fullHealth, AimOf(_squad));
+    }
+
+    /// <summary>What the squad shoots at, as "foe 3100/5200 at 6" (health left of full, distance), or that nothing is within its aim.</summary>
+    internal static string AimOf(PlayerManager squad)
+    {
+        var target = squad.currentTarget;
+        if (!target.IsAlive()) return string.Create(CultureInfo.InvariantCulture, $"nothing within {squad.aimDistance:0}");
+        float distance = System.Numerics.Vector3.Distance(target!.Position, squad.Node.Position);
+        string health = target.GetComponent<EnemyManager>() is { } foe ? $"foe {foe._hp:0}/{foe.maxHealth:0}"
+            : target.GetComponent<BossManager>() is { } boss ? $"boss {boss._hp}"
+            : target.GetComponent<BossCombat>() is { } split ? $"boss {split._hp}"
+            : target.GetComponent<BoxManager>() is { } box ? $"box {box.curHealth:0}/{box.maxHealth:0}"
+            : target.Name;
+        return string.Create(CultureInfo.InvariantCulture, $"{health} at {distance:0}");
     }
 
     private void Sample(float t)

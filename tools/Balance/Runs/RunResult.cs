@@ -14,9 +14,12 @@ public readonly record struct BossFight(int Damage, float Seconds, bool Won);
 
 /// <summary>
 /// What the screen showed when a run first stood still for the dead-end time: where the squad was, how far the nearest
-/// foe and box were, and how many of each were left.
+/// foe and box were, and how many of each were left; the squad's health and damage, and what it was shooting at (with
+/// that target's health), so the reader sees whether the squad stood out of everyone's reach or neither side could
+/// wear the other down.
 /// </summary>
-public readonly record struct StandStill(float Seconds, float SquadX, float SquadZ, int FoesLeft, float NearestFoe, int BoxesLeft, float NearestBox, int Damage);
+public readonly record struct StandStill(float Seconds, float SquadX, float SquadZ, int FoesLeft, float NearestFoe, int BoxesLeft, float NearestBox, int Damage,
+    int SquadHealth, int SquadMaxHealth, string Aim);
 
 public enum WinKind { None, Boss, BoughtWayOn }
 
@@ -44,7 +47,7 @@ public sealed record RunResult
     public StandStill? FirstDeadEnd { get; init; }
     /// <summary>Highest step of the object price table reached in one life of the scene (the free object of the start takes the first).</summary>
     public int SpawnStepsReached { get; init; }
-    /// <summary>Experience steps filled toward: squad levels stood at below the level's cap.</summary>
+    /// <summary>Experience steps filled: each squad level the squad rose past in the run (entry L of the table fills to rise past L).</summary>
     public IReadOnlySet<int> ExpStepsReached { get; init; } = new HashSet<int>();
     public IReadOnlyList<RunSample> Samples { get; init; } = [];
     public IReadOnlyList<BossFight> BossFights { get; init; } = [];
