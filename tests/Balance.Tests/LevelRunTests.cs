@@ -13,7 +13,8 @@ public class LevelRunTests
     public void A_steady_run_of_level_0_is_measured_and_repeats_exactly_on_its_seed()
     {
         var plan = new RunPlan(0, "steady", Seed: 3, CapSeconds: 600f);
-        var runs = BatchRunner.RunAll([plan, plan], LevelTuning.DefaultPath, threads: 2);
+        var best = new RunPlan(0, "best", Seed: 2, CapSeconds: 600f);
+        var runs = BatchRunner.RunAll([plan, best, plan, best], LevelTuning.DefaultPath, threads: 4);
 
         var run = runs[0];
         Assert.True(run.Won, $"level 0 not won by the steady player in {run.Seconds} s");
@@ -30,10 +31,14 @@ public class LevelRunTests
         var (first, count) = LevelRun.UsableExpSteps(Levels, 0);
         Assert.Equal(Enumerable.Range(first, count), run.ExpStepsReached.Order());
 
-        // Two runs of one seed on two threads side by side: the same game, frame for frame.
-        var again = runs[1];
-        Assert.Equal(run.Seconds, again.Seconds);
-        Assert.Equal((run.Kills, run.Merges, run.PeakDamage, run.PeakGold), (again.Kills, again.Merges, again.PeakDamage, again.PeakGold));
+        // Two runs of one seed on two threads side by side: the same game, second by second, for either kind of player.
+        foreach (var (once, again) in new[] { (runs[0], runs[2]), (runs[1], runs[3]) })
+        {
+            Assert.Equal(once.Seconds, again.Seconds);
+            Assert.Equal((once.Kills, once.Merges, once.Purchases, once.PeakDamage, once.PeakGold), (again.Kills, again.Merges, again.Purchases, again.PeakDamage, again.PeakGold));
+            Assert.Equal(once.Samples, again.Samples);
+            Assert.Equal(once.BossFights, again.BossFights);
+        }
     }
 
     [Fact]
@@ -49,6 +54,13 @@ public class LevelRunTests
         Assert.True(run.Deaths > 0, "the enemies of level 0 never reached a squad standing at its start");
         Assert.InRange(run.LongestQuiet, 0f, run.Seconds);
         Assert.Equal(run.LongestQuiet >= 120f, run.DeadEnd);
+        Assert.Equal(run.DeadEnd, run.FirstDeadEnd is not null);
+        if (run.FirstDeadEnd is { } still)
+        {
+            // The screen at that moment: a living squad (a death would have been a change) and what it aimed at.
+            Assert.InRange(still.SquadHealth, 1, still.SquadMaxHealth);
+            Assert.Matches(@"^(nothing within \d+|(foe|box) \d+/\d+ at \d+|boss \d+ at \d+)$", still.Aim);
+        }
         // A squad that never reaches the cap fills only the steps below the highest level it stood at.
         int highest = run.Samples.Max(s => s.SquadLevel);
         Assert.True(highest < Levels[0].MaxPlayerLevel, $"the idle squad reached squad level {highest}");

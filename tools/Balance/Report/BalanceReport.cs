@@ -72,11 +72,13 @@ public sealed class BalanceReport
             return;
         }
         line("Runs that went two minutes without a kill, a death or a change of gold, as the screen was when the two minutes " +
-             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot. Every " +
-             "run of the players who steer and use the board is listed; of the others, the first run of each level.");
+             "were up: where the squad stood (x, z), the foes and boxes left and the nearest of each, the damage per shot, the " +
+             "squad's health of its full health, and what it was shooting at (the target's health left of its full health, and " +
+             "its distance), or that nothing was within its aim. Every run of the players who steer and use the board is " +
+             "listed; of the others, the first run of each level.");
         line("");
-        line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | won later |");
-        line("|---|---|---|---|---|---|---|---|---|");
+        line("| level | player | seed | at | squad at | foes left (nearest) | boxes left (nearest) | damage | squad health | aims at | won later |");
+        line("|---|---|---|---|---|---|---|---|---|---|---|");
         // Every one of the players who play; of those who stand still by choice, the first of each level and kind.
         var shown = stuck.Where(r => TargetChecks.IsActive(r.Plan.Player))
             .Concat(stuck.Where(r => !TargetChecks.IsActive(r.Plan.Player)).GroupBy(r => (r.Plan.Level, r.Plan.Player)).Select(g => g.First()))
@@ -88,7 +90,7 @@ public sealed class BalanceReport
             string seed = TargetChecks.IsActive(r.Plan.Player) || same == 1 ? $"{r.Plan.Seed}" : $"{r.Plan.Seed} (and {same - 1} more)";
             line(string.Create(CultureInfo.InvariantCulture,
                 $"| {r.Plan.Level} | {r.Plan.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
-                $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {(r.Won ? "yes" : "no")} |"));
+                $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {d.SquadHealth}/{d.SquadMaxHealth} | {d.Aim} | {(r.Won ? "yes" : "no")} |"));
         }
         line("");
     }

@@ -1,7 +1,9 @@
+using System.Globalization;
 using JigsawSquad.Balance.Players;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Interaction;
 using JigsawSquad.Platform;
 
 namespace JigsawSquad.Balance.Runs;
@@ -156,7 +158,24 @@ public sealed class RunRecorder
         var foes = _squad.enemies.Where(e => e.IsAlive()).ToList();
         var boxes = _squad.objects.Where(b => b.IsAlive()).ToList();
         float Nearest(List<SceneNode> nodes) => nodes.Count == 0 ? float.NaN : nodes.Min(n => System.Numerics.Vector3.Distance(n.Position, at));
-        return new StandStill(t, at.X, at.Z, foes.Count, Nearest(foes), boxes.Count, Nearest(boxes), _squad.playerDamage);
+        var maxHp = _squad._maxHP;
+        int fullHealth = maxHp.Length == 0 ? 0 : maxHp[Math.Min(_squad.playerLevel, maxHp.Length - 1)];
+        return new StandStill(t, at.X, at.Z, foes.Count, Nearest(foes), boxes.Count, Nearest(boxes), _squad.playerDamage,
+            _squad._currentHP, fullHealth, AimOf(_squad));
+    }
+
+    /// <summary>What the squad shoots at, as "foe 3100/5200 at 6" (health left of full, distance), or that nothing is within its aim.</summary>
+    internal static string AimOf(PlayerManager squad)
+    {
+        var target = squad.currentTarget;
+        if (!target.IsAlive()) return string.Create(CultureInfo.InvariantCulture, $"nothing within {squad.aimDistance:0}");
+        float distance = System.Numerics.Vector3.Distance(target!.Position, squad.Node.Position);
+        string health = target.GetComponent<EnemyManager>() is { } foe ? $"foe {foe._hp:0}/{foe.maxHealth:0}"
+            : target.GetComponent<BossManager>() is { } boss ? $"boss {boss._hp}"
+            : target.GetComponent<BossCombat>() is { } split ? $"boss {split._hp}"
+            : target.GetComponent<BoxManager>() is { } box ? $"box {box.curHealth:0}/{box.maxHealth:0}"
+            : target.Name;
+        return string.Create(CultureInfo.InvariantCulture, $"{health} at {distance:0}");
     }
 
     private void Sample(float t)

@@ -14,9 +14,12 @@ public readonly record struct BossFight(int Damage, float Seconds, bool Won);
 
 /// <summary>
 /// What the screen showed when a run first stood still for the dead-end time: where the squad was, how far the nearest
-/// foe and box were, and how many of each were left.
+/// foe and box were, and how many of each were left; the squad's health and damage, and what it was shooting at (with
+/// that target's health), so the reader sees whether the squad stood out of everyone's reach or neither side could
+/// wear the other down.
 /// </summary>
-public readonly record struct StandStill(float Seconds, float SquadX, float SquadZ, int FoesLeft, float NearestFoe, int BoxesLeft, float NearestBox, int Damage);
+public readonly record struct StandStill(float Seconds, float SquadX, float SquadZ, int FoesLeft, float NearestFoe, int BoxesLeft, float NearestBox, int Damage,
+    int SquadHealth, int SquadMaxHealth, string Aim);
 
 public enum WinKind { None, Boss, BoughtWayOn }
 
