@@ -48,7 +48,7 @@ internal sealed class Cloner
         };
         if (!source.ActiveSelf) copy.SetActive(false);
         _map[source] = copy;
-        foreach (var child in source.Children)
+        foreach (var child in source.ChildList)
             if (!child.IsDestroyed) CopyNodes(child).SetParent(copy, worldPositionStays: false);
         return copy;
     }
@@ -68,7 +68,7 @@ internal sealed class Cloner
     private void CreateComponents(SceneNode source, List<(Component, Component)> pairs)
     {
         var target = (SceneNode)_map[source];
-        foreach (var c in source.Components)
+        foreach (var c in source.ComponentList)
         {
             if (c.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
@@ -77,7 +77,7 @@ internal sealed class Cloner
             target.AddToComponentList(copy);
             pairs.Add((c, copy));
         }
-        foreach (var child in source.Children)
+        foreach (var child in source.ChildList)
             if (!child.IsDestroyed) CreateComponents(child, pairs);
     }
 
