@@ -48,6 +48,9 @@ public sealed partial class SceneRuntime
     public RandomSource Random { get; }
     public PrefsStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Moves on with every write to a checked pose of this scene's nodes (see <see cref="SceneNode"/>).</summary>
+    internal long PoseEpoch = 1;
     public Layers Layers { get; private set; } = new();
     public PointerRouter Interface { get; }
     public NavigationWorld Navigation { get; } = new();
