@@ -61,6 +61,9 @@ internal static class SpriteShapes
             case SpriteShape.Heart:
                 Heart(w, h, points);
                 break;
+            case SpriteShape.FastForward:
+                FastForward(w, h, points);
+                break;
             default:
                 goto case SpriteShape.Rectangle;
         }
@@ -134,6 +137,24 @@ internal static class SpriteShapes
             float t = s / (float)CurveSegments;
             points.Add(new(w * (0.5f - 0.46f * MathF.Sin(t * MathF.PI / 2)), h * 0.55f * (1 - MathF.Cos(t * MathF.PI / 2))));
         }
+    }
+
+    /// <summary>
+    /// Two arrowheads pointing right, the second overlapping the first's tip so that the outline stays one piece and
+    /// every point of it is seen from the centre.
+    /// </summary>
+    private static void FastForward(float w, float h, List<Vector2> points)
+    {
+        const float tip = 0.55f, second = 0.45f;
+        // Where the second arrowhead's back edge cuts the first one's slanted edges.
+        float cut = 0.5f * second / tip;
+        points.Add(new(0, 0));
+        points.Add(new(w * second, h * cut));
+        points.Add(new(w * second, 0));
+        points.Add(new(w, h * 0.5f));
+        points.Add(new(w * second, h));
+        points.Add(new(w * second, h * (1 - cut)));
+        points.Add(new(0, h));
     }
 
     // The classic heart curve, measured once to fit its bounds to the rectangle.

@@ -52,6 +52,12 @@ internal static partial class BattlefieldBuilder
         foreach (var member in members) ArmMember(member, kit);
         var collector = members[0].Root.AddComponent<Collectable>();
         collector.objectsTemplate = PickedObjectTemplate();
+        if (layout.StartObjects.Count > 0)
+        {
+            var start = squad.Node.AddComponent<StartingObjects>();
+            start.collector = collector;
+            start.levels = [.. layout.StartObjects];
+        }
         squad.humanTemplate = MemberTemplate(kit);
         squad.damageText = kit.DamageText;
         squad.boss = kit.Boss;

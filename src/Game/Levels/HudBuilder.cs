@@ -69,7 +69,7 @@ internal static class HudBuilder
 
     private static readonly ButtonLook BuyLook = new("Buy Button", "BUY", new Color(0.26f, 0.7f, 0.34f), SpriteShape.Hexagon, "+");
     private static readonly ButtonLook IncomeLook = new("Income Button", "INCOME", new Color(0.95f, 0.7f, 0.2f), SpriteShape.Circle, "$");
-    private static readonly ButtonLook SpeedLook = new("Speed Button", "SPEED", new Color(0.25f, 0.55f, 0.95f), SpriteShape.Triangle, ">");
+    private static readonly ButtonLook SpeedLook = new("Speed Button", "SPEED", new Color(0.25f, 0.55f, 0.95f), SpriteShape.FastForward, "");
     private static readonly ButtonLook NextLook = new("Next Level Button", "NEXT", new Color(0.62f, 0.38f, 0.9f), SpriteShape.Star, "");
 
     private static void BuildButtons(SceneNode canvas, UIManager ui, Upgrades upgrades)

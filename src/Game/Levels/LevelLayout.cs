@@ -53,6 +53,8 @@ public sealed class LevelLayout
     public IReadOnlyList<FencePost> Fences { get; private init; } = [];
     public IReadOnlyList<EnemyGroup> Enemies { get; private init; } = [];
     public IReadOnlyList<Vector3> Boxes { get; private init; } = [];
+    /// <summary>The object level of each object the board starts with besides the free one (the 'board' lines).</summary>
+    public IReadOnlyList<int> StartObjects { get; private init; } = [];
     public float ArenaRadius { get; private init; }
     public Paint Arena { get; private init; }
     public BossDesign Boss { get; private init; }
@@ -76,6 +78,7 @@ public sealed class LevelLayout
         var fences = new List<LevelTableRow>();
         var enemies = new List<LevelTableRow>();
         var boxes = new List<LevelTableRow>();
+        var board = new List<LevelTableRow>();
         foreach (var row in table.Rows)
         {
             string kind = row.Text("kind");
@@ -92,7 +95,8 @@ public sealed class LevelLayout
                 case "fence": fences.Add(row); break;
                 case "enemies": enemies.Add(row); break;
                 case "box": boxes.Add(row); break;
-                default: throw row.Error("kind", $"unknown kind '{kind}' (ground, path, edge, sky, squad, arena, rock, fence, enemies, box)");
+                case "board": board.Add(row); break;
+                default: throw row.Error("kind", $"unknown kind '{kind}' (ground, path, edge, sky, squad, arena, rock, fence, enemies, box, board)");
             }
         }
         var g = ground ?? throw Missing(table, "ground");
@@ -130,6 +134,7 @@ public sealed class LevelLayout
             Fences = [.. fences.Select(f => Fence(f, field))],
             Enemies = [.. enemies.Select(e => Group(e, field, radius))],
             Boxes = [.. boxes.Select(b => { var p = At(b); field.Check(b, p, 0f); Behind(b, p, radius); return p; })],
+            StartObjects = [.. board.SelectMany(StartObjectsOf)],
             ArenaRadius = radius,
             Arena = PaintOf(a),
             Boss = Design(a),
@@ -194,6 +199,14 @@ public sealed class LevelLayout
         field.Check(row, centre, spread / 2f);
         Behind(row, centre + new Vector3(0f, 0f, spread / 2f), arenaRadius);
         return new EnemyGroup(centre, count, spread, Positive(row, "range"), row.Line);
+    }
+
+    /// <summary>A 'board' line: count objects (1 when blank) of the object level in its 'level' column.</summary>
+    private static IEnumerable<int> StartObjectsOf(LevelTableRow row)
+    {
+        int level = row.Int("level", 0, BoardBuilder.ObjectLevels - 1);
+        int count = row.IntOr("count", 1, 1, MostInGroup);
+        return Enumerable.Repeat(level, count);
     }
 
     private static BossDesign Design(LevelTableRow row) => row.Text("boss") switch

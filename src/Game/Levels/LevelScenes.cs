@@ -44,6 +44,9 @@ public static class LevelScenes
             throw new LevelTableException($"{layout.File}: its enemy groups hold {layout.EnemyCount} enemies, but {table} gives level {tuning.Level} an enemyCount of {tuning.EnemyCount}.");
         if (layout.Boxes.Count != tuning.BoxCount)
             throw new LevelTableException($"{layout.File}: it places {layout.Boxes.Count} boxes, but {table} gives level {tuning.Level} a boxCount of {tuning.BoxCount}.");
+        int slots = tuning.BoardColumns * tuning.BoardRows;
+        if (layout.StartObjects.Count + 1 > slots)
+            throw new LevelTableException($"{layout.File}: its board starts with {layout.StartObjects.Count} objects besides the free one, but {table} gives level {tuning.Level} a board of {slots} slots.");
     }
 
     /// <summary>Lays out one level: layers, camera, game state and upgrades, squad, interface and board, workshop, victory banner and options.</summary>

@@ -68,6 +68,8 @@ public static class WorkshopBuilder
 {
     /// <summary>Share of the slot spacing that an object fills.</summary>
     private const float ObjectFill = 0.72f;
+    /// <summary>Share of the slot spacing that a slot's or socket's round pad fills.</summary>
+    private const float PadFill = 0.8f;
 
     private static readonly Color SlotColor = new(0.18f, 0.2f, 0.26f, 0.9f);
     private static readonly Color SocketColor = new(0.25f, 0.45f, 0.75f, 0.9f);
@@ -176,7 +178,9 @@ public static class WorkshopBuilder
         var pad = r.CreateNode("Pad", node);
         pad.LocalPosition = new Vector3(0f, 0f, depth);
         pad.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
-        pad.LocalScale = new Vector3(spacing * 0.9f, 0.04f, spacing * 0.9f);
+        // A little smaller than the cell: the perspective draws the top row's pads larger, and at full size they
+        // reached the squad's bars under the top bar.
+        pad.LocalScale = new Vector3(spacing * PadFill, 0.04f, spacing * PadFill);
         var renderer = pad.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cylinder;
         renderer.Material = new Material { Name = tag + " pad", Color = color, Unlit = true };

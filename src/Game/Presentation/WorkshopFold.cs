@@ -24,6 +24,13 @@ public sealed class WorkshopFold : Component
     public SquadCamera? view;
     /// <summary>How far on the ground the squad may walk from its start before the workshop folds.</summary>
     public float foldDistance = 1.2f;
+    /// <summary>
+    /// How far behind its start the squad may step before the workshop folds: the camera backs off with the squad,
+    /// which lifts the shelf up the screen into the squad's bars under the top bar.
+    /// </summary>
+    public float backDistance = 0.3f;
+    /// <summary>How near behind its start the squad must come back for the workshop to open; below the back distance.</summary>
+    public float backUnfoldDistance = 0.15f;
     /// <summary>How near the start the squad must come back for it to open again; below the fold distance, so it does not flicker.</summary>
     public float unfoldDistance = 0.6f;
     /// <summary>How long the squad must stay near the start before the workshop opens again.</summary>
@@ -59,7 +66,8 @@ public sealed class WorkshopFold : Component
         if (view.IsAlive() && view.Glancing) return true;
         Vector3 d = squad.Node.Position - _start;
         float limit = Folded ? unfoldDistance : foldDistance;
-        return d.X * d.X + d.Z * d.Z > limit * limit;
+        float backLimit = Folded ? backUnfoldDistance : backDistance;
+        return d.X * d.X + d.Z * d.Z > limit * limit || -d.Z > backLimit;
     }
 
     private void SetFolded(bool folded)

@@ -1,6 +1,7 @@
 namespace JigsawSquad.Platform;
 
-public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Diamond, Triangle, Hexagon, Star, Shield, Gear, Heart, Slot }
+/// <summary>The generated shapes; <see cref="FastForward"/> is two arrowheads pointing right, the sign of speed.</summary>
+public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Diamond, Triangle, Hexagon, Star, Shield, Gear, Heart, Slot, FastForward }
 
 /// <summary>
 /// A generated picture for interface images: a shape, its colours and an optional glyph written on it.

@@ -20,6 +20,8 @@ public sealed class SpriteShapesTests
         { SpriteShape.Shield, 0.55f, 0.85f },
         { SpriteShape.Gear, 0.45f, 0.7f },
         { SpriteShape.Heart, 0.5f, 0.75f },
+        // Two arrowheads of 0.275 each, less the sliver where the second covers the first's tip.
+        { SpriteShape.FastForward, 0.54f, 0.542f },
     };
 
     [Theory]

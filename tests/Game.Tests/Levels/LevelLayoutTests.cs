@@ -116,6 +116,82 @@ public class LevelLayoutTests
         }
     }
 
+    [Fact]
+    public void Board_lines_list_the_objects_the_board_starts_with_by_level()
+    {
+        string[] lines = [Header + ",level", .. Good.Skip(1), "board,,,,,,2,,,,,1", "board,,,,,,,,,,,3"];
+        Assert.Equal([1, 1, 3], Read(lines).StartObjects);
+        Assert.Empty(Read(Good).StartObjects);
+    }
+
+    [Theory]
+    [InlineData(true, "board,,,,,,1,,,,,8", "column 'level'")]   // past the top object level
+    [InlineData(true, "board,,,,,,0,,,,,1", "column 'count'")]
+    [InlineData(true, "board,,,,,,1,,,,,", "column 'level'")]    // no level given
+    [InlineData(false, "board,,,,,,1,,,,", "column 'level'")]    // a layout without the column
+    public void A_bad_board_line_is_refused_naming_its_column(bool levelColumn, string line, string expected)
+    {
+        string[] lines = [levelColumn ? Header + ",level" : Header, .. Good.Skip(1), line];
+        var e = Assert.Throws<LevelTableException>(() => Read(lines));
+        Assert.Contains(expected, e.Message);
+    }
+
+    /// <summary>Copies the shipped layouts to a temporary folder, lets <paramref name="edit"/> change level 0's, and builds the levels from them.</summary>
+    private static T WithLevelZero<T>(Func<List<string>, List<string>> edit, Func<string, T> use)
+    {
+        string folder = Directory.CreateTempSubdirectory("jigsawsquad-layouts-").FullName;
+        try
+        {
+            for (int level = 0; level < ShippedLevels.Count; level++)
+                File.Copy(LevelLayout.PathOf(LevelLayout.DefaultFolder, level), LevelLayout.PathOf(folder, level));
+            string first = LevelLayout.PathOf(folder, 0);
+            File.WriteAllLines(first, edit([.. File.ReadAllLines(first)]));
+            return use(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static List<string> BoardLines(List<string> lines, params string[] board)
+    {
+        if (!lines[0].EndsWith(",level", StringComparison.Ordinal)) lines[0] += ",level";
+        lines.RemoveAll(l => l.StartsWith("board,", StringComparison.Ordinal));
+        lines.AddRange(board);
+        return lines;
+    }
+
+    [Fact]
+    public void A_level_starts_with_its_board_objects_beside_the_free_one_and_a_gun_to_match()
+    {
+        static (int[] Levels, int Damage) Start(string folder)
+        {
+            var driver = new HeadlessDriver(LevelScenes.All(LevelTuning.DefaultPath, folder));
+            driver.Load(0);
+            driver.Run(0.5f);
+            var board = driver.Runtime.FindComponents<JigsawSquad.Game.Board.SlotManager>()[0];
+            int[] levels = [.. board.column.SelectMany(c => c.slot).Where(s => s!.ChildCount >= 3)
+                .Select(s => s!.GetChild(2).GetComponent<JigsawSquad.Game.Board.ObjectLevelManager>()!.level).Order()];
+            Assert.DoesNotContain(driver.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
+            return (levels, driver.Runtime.FindComponents<JigsawSquad.Game.Combat.PlayerManager>()[0].playerDamage);
+        }
+        var plain = WithLevelZero(l => BoardLines(l), Start);
+        var armed = WithLevelZero(l => BoardLines(l, "board,,,,,,2,,,,,2", "board,,,,,,,,,,,1"), Start);
+        Assert.Equal([0], plain.Levels);
+        Assert.Equal([0, 1, 2, 2], armed.Levels);
+        Assert.True(armed.Damage > plain.Damage, $"a gun of {armed.Damage} with the start objects, {plain.Damage} without");
+    }
+
+    [Fact]
+    public void A_board_that_starts_with_more_objects_than_slots_is_refused()
+    {
+        var e = Assert.Throws<LevelTableException>(() =>
+            WithLevelZero(l => BoardLines(l, "board,,,,,,18,,,,,0"), folder => LevelScenes.All(LevelTuning.DefaultPath, folder)));
+        Assert.Contains("level0.csv", e.Message);
+        Assert.Contains("18 objects", e.Message);
+    }
+
     /// <summary>Every level of the shipped table builds from its layout and starts, headless, with its squad at the start.</summary>
     [Fact]
     public void Every_shipped_level_builds_from_its_table_and_layout()
