@@ -57,7 +57,8 @@ public sealed class Puzzle : Component
 
     private void Score(Vector3 d, string word, bool fits)
     {
-        Runtime.Log.Info("Triggered from direction: " + DirectionText(d) + Node.Name + word);
+        // Detail for the log file: a player at a terminal would see every contact of the gun's pieces scroll by.
+        Runtime.Log.Debug("Triggered from direction: " + DirectionText(d) + Node.Name + word);
         if (fits) uyum += 1f;
     }
 
