@@ -66,6 +66,16 @@ internal sealed class LitShader : IDisposable
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
 
+        // The same noise where p.y is 0 everywhere (a flat mesh lying in x-z): the upper lattice layer is weighted by
+        // zero there, so its four hashes are left out (the ground and the path fill most of the screen).
+        float valueNoiseFlat(vec3 p)
+        {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), f.z);
+        }
+
         // 0 = base colour, 1 = pattern colour. Patterns: 1 stripes, 2 checker, 3 planks, 4 noise, 5 grid.
         float patternMask(vec3 p)
         {
@@ -80,6 +90,8 @@ internal sealed class LitShader : IDisposable
                 float joint = 1.0 - smoothstep(0.0, 0.02, min(along, 1.0 - along));
                 float grain = valueNoise(vec3(p.x * 6.0, p.y * 40.0, p.z * 6.0)) * 0.35;
                 return clamp(max(seam, joint) + grain, 0.0, 1.0);
+        #elif PATTERN == 4 && defined(FLAT)
+            return valueNoiseFlat(p * 3.0) * 0.6 + valueNoiseFlat(p * 9.0) * 0.4;
         #elif PATTERN == 4
             return valueNoise(p * 3.0) * 0.6 + valueNoise(p * 9.0) * 0.4;
         #elif PATTERN == 5
@@ -105,7 +117,9 @@ internal sealed class LitShader : IDisposable
                 if (!gl_FrontFacing) n = -n;
                 vec3 toView = normalize(viewPos - fragWorld);
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.25;
+                // Cubed by hand: a software rasteriser turns pow into a logarithm and an exponential per pixel.
+                float edge = 1.0 - max(dot(n, toView), 0.0);
+                float rim = edge * edge * edge * 0.25;
                 float sky = 0.5 + 0.5 * n.y;
                 colour = base * (ambient * (0.75 + 0.5 * sky) + lightColor * diffuse) + rim * lightColor * base;
             }
@@ -123,9 +137,9 @@ internal sealed class LitShader : IDisposable
         public readonly int BaseColor, Emission, PatternColor, Unlit, PatternScale;
         public readonly int LightDir, LightColor, Ambient, ViewPos, HazeColor, HazeStart, HazeEnd;
 
-        public Variant(int pattern)
+        public Variant(int pattern, bool flat)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n{FragmentSource}");
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n{(flat ? "#define FLAT\n" : "")}{FragmentSource}");
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The lighting shader (pattern {pattern}) did not compile.");
             BaseColor = Loc("baseColor"); Emission = Loc("emission"); PatternColor = Loc("patternColor"); Unlit = Loc("unlit");
             PatternScale = Loc("patternScale"); LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient");
@@ -142,7 +156,22 @@ internal sealed class LitShader : IDisposable
         public void Forget() => (LastBase, LastPattern, LastEmission, LastScale, LastUnlit) = (null, null, null, null, null);
     }
 
-    private readonly Variant[] _variants = [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p))];
+    private static readonly int PatternCount = Enum.GetValues<TexturePattern>().Length;
+
+    // One variant per pattern, then the noise of flat meshes (the ground and the path cover most of the screen).
+    private readonly Variant[] _variants =
+        [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p, flat: false)), new Variant((int)TexturePattern.Noise, flat: true)];
+
+    /// <summary>How many programs there are; <see cref="VariantOf"/> numbers them from 0.</summary>
+    public int VariantCount => _variants.Length;
+
+    /// <summary>The program a material on a mesh of this kind is drawn with.</summary>
+    public static int VariantOf(JigsawSquad.Platform.Material material, PrimitiveKind mesh)
+    {
+        int pattern = (int)material.Pattern;
+        if ((uint)pattern >= (uint)PatternCount) return 0;
+        return material.Pattern == TexturePattern.Noise && mesh == PrimitiveKind.Plane ? PatternCount : pattern;
+    }
 
     /// <summary>Per-frame values, for every variant: light and view in Raylib's mirrored world.</summary>
     public void SetFrame(SceneLighting lighting, Vector3 viewPosition, JigsawSquad.Platform.Color haze, float far)
@@ -161,11 +190,10 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Sets a material's values on the variant for its pattern and returns that variant's program.</summary>
-    public Shader SetMaterial(JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
+    /// <summary>Sets a material's values on the program <paramref name="variant"/> (<see cref="VariantOf"/>) and returns it.</summary>
+    public Shader SetMaterial(int variant, JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
     {
-        int index = (int)material.Pattern;
-        var v = _variants[(uint)index < (uint)_variants.Length ? index : 0];
+        var v = _variants[variant];
         var c = material.Color;
         var baseColor = new Vector4(c.R, c.G, c.B, c.A * alpha);
         if (v.LastBase != baseColor)
@@ -185,7 +213,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(v.Shader, v.Unlit, unlit, ShaderUniformDataType.Int);
             v.LastUnlit = unlit;
         }
-        if (index != 0)
+        if (material.Pattern != TexturePattern.None)
         {
             var pc = material.PatternColor;
             var patternColor = new Vector4(pc.R, pc.G, pc.B, pc.A);
