@@ -31,6 +31,31 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The vertex stage of merged parts (PartBatches): every vertex carries its part's index in its texture
+    // coordinate and is placed by that part's rows; Raylib's mvp then holds the view and projection only.
+    private const string PartsVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 partRows[PART_ROWS];
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec3 fragPattern;
+        void main()
+        {
+            int k = int(vertexTexCoord.x + 0.5) * 6;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(partRows[k], p), dot(partRows[k + 1], p), dot(partRows[k + 2], p));
+            vec3 n = vec3(dot(partRows[k + 3].xyz, vertexNormal), dot(partRows[k + 4].xyz, vertexNormal), dot(partRows[k + 5].xyz, vertexNormal));
+            fragPattern = vertexPosition * vec3(partRows[k + 3].w, partRows[k + 4].w, partRows[k + 5].w);
+            fragWorld = world;
+            fragNormal = normalize(n);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     // Compiled once per pattern (PATTERN is defined in front): a software rasteriser runs every branch of a shader
     // for every pixel, so a pattern chosen by a uniform would make plain surfaces pay for the noise of wooden planks.
     private const string FragmentSource = """
@@ -137,13 +162,17 @@ internal sealed class LitShader : IDisposable
         public readonly int BaseColor, Emission, PatternColor, Unlit, PatternScale;
         public readonly int LightDir, LightColor, Ambient, ViewPos, HazeColor, HazeStart, HazeEnd;
 
-        public Variant(int pattern, bool flat)
+        public readonly int PartRows;
+
+        public Variant(int pattern, bool flat, bool parts)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n{(flat ? "#define FLAT\n" : "")}{FragmentSource}");
+            string vertex = parts ? PartsVertexSource.Replace("PART_ROWS", (PartBatches.MaxParts * PartBatches.RowsPerPart).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) : VertexSource;
+            Shader = Raylib.LoadShaderFromMemory(vertex, $"#version 330\n#define PATTERN {pattern}\n{(flat ? "#define FLAT\n" : "")}{FragmentSource}");
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The lighting shader (pattern {pattern}) did not compile.");
             BaseColor = Loc("baseColor"); Emission = Loc("emission"); PatternColor = Loc("patternColor"); Unlit = Loc("unlit");
             PatternScale = Loc("patternScale"); LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient");
             ViewPos = Loc("viewPos"); HazeColor = Loc("hazeColor"); HazeStart = Loc("hazeStart"); HazeEnd = Loc("hazeEnd");
+            PartRows = Loc("partRows");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -158,9 +187,13 @@ internal sealed class LitShader : IDisposable
 
     private static readonly int PatternCount = Enum.GetValues<TexturePattern>().Length;
 
-    // One variant per pattern, then the noise of flat meshes (the ground and the path cover most of the screen).
-    private readonly Variant[] _variants =
-        [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p, flat: false)), new Variant((int)TexturePattern.Noise, flat: true)];
+    // One variant per pattern, then the noise of flat meshes (the ground and the path cover most of the screen);
+    // the same again for merged parts.
+    private readonly Variant[] _variants = Compile(parts: false);
+    private readonly Variant[] _partVariants = Compile(parts: true);
+
+    private static Variant[] Compile(bool parts) =>
+        [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p, flat: false, parts)), new Variant((int)TexturePattern.Noise, flat: true, parts)];
 
     /// <summary>How many programs there are; <see cref="VariantOf"/> numbers them from 0.</summary>
     public int VariantCount => _variants.Length;
@@ -176,7 +209,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Per-frame values, for every variant: light and view in Raylib's mirrored world.</summary>
     public void SetFrame(SceneLighting lighting, Vector3 viewPosition, JigsawSquad.Platform.Color haze, float far)
     {
-        foreach (var v in _variants)
+        foreach (var v in _variants.Concat(_partVariants))
         {
             // Other passes may have used the program meanwhile; a frame sets every material value afresh once.
             v.Forget();
@@ -191,9 +224,23 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Sets a material's values on the program <paramref name="variant"/> (<see cref="VariantOf"/>) and returns it.</summary>
-    public Shader SetMaterial(int variant, JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
+    public Shader SetMaterial(int variant, JigsawSquad.Platform.Material material, Vector3 scale, float alpha) =>
+        SetMaterial(_variants[variant], material, scale, alpha);
+
+    /// <summary>
+    /// Sets a material's values and the rows of its parts (<see cref="PartBatches.Rows"/>) on the merged-parts program
+    /// <paramref name="variant"/>, and returns it.
+    /// </summary>
+    public Shader SetPartsMaterial(int variant, JigsawSquad.Platform.Material material, Span<Vector4> rows)
     {
-        var v = _variants[variant];
+        var v = _partVariants[variant];
+        SetMaterial(v, material, Vector3.One, 1f);
+        Raylib.SetShaderValueV(v.Shader, v.PartRows, rows, ShaderUniformDataType.Vec4, rows.Length);
+        return v.Shader;
+    }
+
+    private static Shader SetMaterial(Variant v, JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
+    {
         var c = material.Color;
         var baseColor = new Vector4(c.R, c.G, c.B, c.A * alpha);
         if (v.LastBase != baseColor)
@@ -238,6 +285,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+        foreach (var v in _variants.Concat(_partVariants)) Raylib.UnloadShader(v.Shader);
     }
 }
