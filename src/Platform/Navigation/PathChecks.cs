@@ -24,10 +24,17 @@ internal sealed class PathChecks
     private bool _onClearLeg;
     private Vector3 _walkedTo;
 
-    private bool _hasPath;
-    private Vector3 _pathFrom, _pathTo;
-    private bool _pathComplete;
-    private readonly List<Vector3> _pathCorners = [];
+    // The last two path searches: an enemy that chases and also finishes a patrol leg asks for two paths a frame.
+    private readonly FoundPath[] _paths = [new(), new()];
+    private int _newestPath;
+
+    private sealed class FoundPath
+    {
+        public bool Known;
+        public Vector3 From, To;
+        public bool Complete;
+        public readonly List<Vector3> Corners = [];
+    }
 
     /// <summary>Forgets every answer when the area or the agent's radius changed since they were given.</summary>
     public void Begin(NavigationWorld world, float radius)
@@ -35,7 +42,7 @@ internal sealed class PathChecks
         if (world == _world && world.Version == _version && BitConverter.SingleToInt32Bits(radius) == BitConverter.SingleToInt32Bits(_radius))
             return;
         (_world, _version, _radius) = (world, world.Version, radius);
-        _hasNearest = _hasClear = _onClearLeg = _hasPath = false;
+        _hasNearest = _hasClear = _onClearLeg = _paths[0].Known = _paths[1].Known = false;
     }
 
     public Vector3 NearestWalkablePoint(NavigationWorld world, Vector3 point, float radius)
@@ -71,17 +78,20 @@ internal sealed class PathChecks
     public bool FindPath(NavigationWorld world, Vector3 from, Vector3 to, float radius, List<Vector3> corners)
     {
         _onClearLeg = false;
-        if (_hasPath && SameBits(from, _pathFrom) && SameBits(to, _pathTo))
+        foreach (var known in _paths)
         {
+            if (!known.Known || !SameBits(from, known.From) || !SameBits(to, known.To)) continue;
             corners.Clear();
-            corners.AddRange(_pathCorners);
-            return _pathComplete;
+            corners.AddRange(known.Corners);
+            return known.Complete;
         }
-        _pathComplete = world.FindPath(from, to, radius, corners);
-        _pathCorners.Clear();
-        _pathCorners.AddRange(corners);
-        (_pathFrom, _pathTo, _hasPath) = (from, to, true);
-        return _pathComplete;
+        _newestPath = 1 - _newestPath;
+        var path = _paths[_newestPath];
+        path.Complete = world.FindPath(from, to, radius, corners);
+        path.Corners.Clear();
+        path.Corners.AddRange(corners);
+        (path.From, path.To, path.Known) = (from, to, true);
+        return path.Complete;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

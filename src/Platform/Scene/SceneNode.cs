@@ -28,6 +28,10 @@ public sealed class SceneNode : SceneObject
     private bool _localChanged = true;
     private uint _worldStamp;
     private uint _parentStampSeen;
+    // A scene node whose pose was checked since the last write to any node of its scene is read without walking up
+    // again (the renderer reads thousands between two frames). A write that finds its node checked moves the epoch on:
+    // a check leaves every node above it checked, so no later write above one goes unseen.
+    private long _validAtPoseEpoch;
 
     public SceneNode(string name = "Node", SceneNode? parent = null)
     {
@@ -46,7 +50,17 @@ public sealed class SceneNode : SceneObject
     internal bool DestroyQueued { get; set; }
 
     /// <summary>The runtime whose loaded scene holds this node; null for templates.</summary>
-    public SceneRuntime? Runtime { get; internal set; }
+    public SceneRuntime? Runtime
+    {
+        get => _runtime;
+        internal set
+        {
+            _runtime = value;
+            _validAtPoseEpoch = 0;
+        }
+    }
+
+    private SceneRuntime? _runtime;
 
     public bool IsInScene => Runtime is not null;
 
@@ -332,26 +346,41 @@ public sealed class SceneNode : SceneObject
     {
         if (_localChanged) return;
         _localChanged = true;
+        if (_runtime is not { } runtime) return;
+        runtime.PoseEpoch++;
         // Ray casts bring collider shapes up to date after any move. A node that was not read since its last write
         // needs no second note: reading a collider's pose reads every node above it.
-        Runtime?.Physics.NoteChange();
+        runtime.Physics.NoteChange();
     }
 
     private void UpdateWorld()
     {
+        var runtime = _runtime;
+        if (runtime is not null && _validAtPoseEpoch == runtime.PoseEpoch) return;
         var parent = _parent;
         if (parent is null)
         {
-            if (!_localChanged) return;
-            UpdateLocal();
+            if (_localChanged) Recompute(null);
+        }
+        else
+        {
+            parent.UpdateWorld();
+            if (_localChanged || _parentStampSeen != parent._worldStamp) Recompute(parent);
+        }
+        if (runtime is not null) _validAtPoseEpoch = runtime.PoseEpoch;
+    }
+
+    private void Recompute(SceneNode? parent)
+    {
+        if (_localChanged)
+            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (parent is null)
+        {
             _world = _local;
             _worldRotation = _localRotation;
         }
         else
         {
-            parent.UpdateWorld();
-            if (!_localChanged && _parentStampSeen == parent._worldStamp) return;
-            if (_localChanged) UpdateLocal();
             _world = _local * parent._world;
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
             _parentStampSeen = parent._worldStamp;
@@ -360,8 +389,6 @@ public sealed class SceneNode : SceneObject
         _worldStamp++;
     }
 
-    private void UpdateLocal() =>
-        _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     // ---- components -----------------------------------------------------------------------------
 
