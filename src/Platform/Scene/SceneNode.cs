@@ -165,7 +165,7 @@ public sealed class SceneNode : SceneObject
         Quaternion rot = Rotation;
 
         // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
-        Runtime?.Physics.NoteBodyChange();
+        Runtime?.Physics.NoteBodyChange(this);
         var interfaceRuntime = Runtime ?? parent?.Runtime;
         interfaceRuntime?.Interface.NoteHierarchyChange(this);
         if (_parent is not null) _parent._children.Remove(this);
