@@ -66,7 +66,8 @@ internal static class Program
             FontPath = options.FontPath,
             Uncapped = options.BenchScene || options.FrameCost,
             ReportFrameCost = options.BenchScene || options.FrameCost,
-            Msaa = options.Msaa,
+            // The command line wins over the panel's switch, which wins over the choice by the graphics found.
+            Msaa = options.Msaa ?? EdgeSmoothing.Chosen(prefs),
         }, log);
         if (result.Error is not null) Console.Error.WriteLine($"jigsawsquad: {result.Error}");
         return result.ExitCode;

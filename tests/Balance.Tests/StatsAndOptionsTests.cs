@@ -20,6 +20,14 @@ public class StatsAndOptionsTests
     public void Rank_correlation_follows_the_order_not_the_size(double[] x, double[] y, double rho) =>
         Assert.Equal(rho, Stats.RankCorrelation(x, y), 6);
 
+    [Theory]
+    [InlineData(-0.3, "0")]
+    [InlineData(-0.6, "-1")]
+    [InlineData(12.5, "12")]
+    [InlineData(-48.2, "-48")]
+    public void Field_positions_read_to_the_unit_without_a_negative_zero(double value, string text) =>
+        Assert.Equal(text, Format.Coordinate(value));
+
     [Fact]
     public void Rank_correlation_of_too_few_pairs_is_not_a_number() =>
         Assert.True(double.IsNaN(Stats.RankCorrelation([1, 2], [2, 1])));

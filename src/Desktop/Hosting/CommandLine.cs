@@ -35,7 +35,8 @@ internal static class CommandLine
           --headless         run the game loop without a window or sound
           --bench-scene      measure frame cost: 300 meshes, 200 particles, 100 interface elements
           --frame-cost       draw as fast as possible and print where a frame's time goes (with any scene)
-          --msaa N           edge smoothing samples: 0 (off) or 4 (default: 4, or 0 on a software renderer)
+          --msaa N           edge smoothing samples: 0 (off) or 4 (default: the options panel's "Smooth edges"
+                             switch once flipped, else 4, or 0 on a software renderer)
           --version          print the game's version
           --write-icons DIR  write the icon as PNG files and a Windows .ico into DIR, then quit (packaging)
           --help             print this text

@@ -5,7 +5,7 @@ namespace JigsawSquad.Desktop;
 
 /// <summary>Averages of where a frame's time went, over the frames measured.</summary>
 internal sealed record FrameCostReport(int Frames, double Fps, double FrameMs, double RuntimeMs, double MeshesMs, double ShadowsMs, double ParticlesMs,
-    double WorldInterfaceMs, double ScreenInterfaceMs, double PresentMs, int Meshes, int Particles, int Elements)
+    double WorldInterfaceMs, double ScreenInterfaceMs, double PresentMs, int Meshes, int DrawCalls, int Particles, int Elements)
 {
     public override string ToString()
     {
@@ -14,7 +14,7 @@ internal sealed record FrameCostReport(int Frames, double Fps, double FrameMs, d
         sb.Append(c, $"{Frames} frames: {Fps:F1} fps, {FrameMs:F2} ms a frame; ");
         sb.Append(c, $"game {RuntimeMs:F2}, meshes {MeshesMs:F2}, shadows {ShadowsMs:F2}, particles {ParticlesMs:F2}, ");
         sb.Append(c, $"world interface {WorldInterfaceMs:F2}, screen interface {ScreenInterfaceMs:F2}, present (GPU work and swap) {PresentMs:F2} ms; ");
-        sb.Append(c, $"drawn: {Meshes} meshes, {Particles} particles, {Elements} interface elements");
+        sb.Append(c, $"drawn: {Meshes} meshes in {DrawCalls} draw calls, {Particles} particles, {Elements} interface elements");
         return sb.ToString();
     }
 }
@@ -24,14 +24,14 @@ internal sealed class FrameCostMeter
 {
     private int _frames;
     private double _frame, _runtime, _meshes, _shadows, _particles, _world, _screen, _present;
-    private int _meshCount, _particleCount, _elementCount;
+    private int _meshCount, _drawCalls, _particleCount, _elementCount;
 
     public void Add(double frameMs, double runtimeMs, RenderStats r, double presentMs)
     {
         _frames++;
         _frame += frameMs; _runtime += runtimeMs; _present += presentMs;
         _meshes += r.Meshes; _shadows += r.Shadows; _particles += r.Particles; _world += r.WorldInterface; _screen += r.ScreenInterface;
-        _meshCount = r.MeshCount; _particleCount = r.ParticleCount; _elementCount = r.ElementCount;
+        _meshCount = r.MeshCount; _drawCalls = r.DrawCalls; _particleCount = r.ParticleCount; _elementCount = r.ElementCount;
     }
 
     public int Frames => _frames;
@@ -41,7 +41,7 @@ internal sealed class FrameCostMeter
         double n = Math.Max(1, _frames);
         double frame = _frame / n;
         return new FrameCostReport(_frames, frame > 0 ? 1000.0 / frame : 0, frame, _runtime / n, _meshes / n, _shadows / n, _particles / n,
-            _world / n, _screen / n, _present / n, _meshCount, _particleCount, _elementCount);
+            _world / n, _screen / n, _present / n, _meshCount, _drawCalls, _particleCount, _elementCount);
     }
 
     public void Reset()

@@ -20,6 +20,7 @@ internal static class WindowHost
         log.Attach(runtime.Log);
         RaylibLog.Route(log);
         int samples = settings.Msaa ?? EdgeSmoothing.DefaultSamples();
+        runtime.Screen.EdgeSmoothing = samples > 0;
         var flags = ConfigFlags.ResizableWindow;
         if (samples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;

@@ -31,6 +31,31 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The vertex stage of merged parts (PartBatches): every vertex carries its part's index in its texture
+    // coordinate and is placed by that part's rows; Raylib's mvp then holds the view and projection only.
+    private const string PartsVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec4 partRows[PART_ROWS];
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec3 fragPattern;
+        void main()
+        {
+            int k = int(vertexTexCoord.x + 0.5) * 6;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(partRows[k], p), dot(partRows[k + 1], p), dot(partRows[k + 2], p));
+            vec3 n = vec3(dot(partRows[k + 3].xyz, vertexNormal), dot(partRows[k + 4].xyz, vertexNormal), dot(partRows[k + 5].xyz, vertexNormal));
+            fragPattern = vertexPosition * vec3(partRows[k + 3].w, partRows[k + 4].w, partRows[k + 5].w);
+            fragWorld = world;
+            fragNormal = normalize(n);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     // Compiled once per pattern (PATTERN is defined in front): a software rasteriser runs every branch of a shader
     // for every pixel, so a pattern chosen by a uniform would make plain surfaces pay for the noise of wooden planks.
     private const string FragmentSource = """
@@ -66,6 +91,16 @@ internal sealed class LitShader : IDisposable
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
 
+        // The same noise where p.y is 0 everywhere (a flat mesh lying in x-z): the upper lattice layer is weighted by
+        // zero there, so its four hashes are left out (the ground and the path fill most of the screen).
+        float valueNoiseFlat(vec3 p)
+        {
+            vec3 i = floor(p);
+            vec3 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x), mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x), f.z);
+        }
+
         // 0 = base colour, 1 = pattern colour. Patterns: 1 stripes, 2 checker, 3 planks, 4 noise, 5 grid.
         float patternMask(vec3 p)
         {
@@ -80,6 +115,8 @@ internal sealed class LitShader : IDisposable
                 float joint = 1.0 - smoothstep(0.0, 0.02, min(along, 1.0 - along));
                 float grain = valueNoise(vec3(p.x * 6.0, p.y * 40.0, p.z * 6.0)) * 0.35;
                 return clamp(max(seam, joint) + grain, 0.0, 1.0);
+        #elif PATTERN == 4 && defined(FLAT)
+            return valueNoiseFlat(p * 3.0) * 0.6 + valueNoiseFlat(p * 9.0) * 0.4;
         #elif PATTERN == 4
             return valueNoise(p * 3.0) * 0.6 + valueNoise(p * 9.0) * 0.4;
         #elif PATTERN == 5
@@ -105,7 +142,9 @@ internal sealed class LitShader : IDisposable
                 if (!gl_FrontFacing) n = -n;
                 vec3 toView = normalize(viewPos - fragWorld);
                 float diffuse = max(dot(n, -lightDir), 0.0);
-                float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.25;
+                // Cubed by hand: a software rasteriser turns pow into a logarithm and an exponential per pixel.
+                float edge = 1.0 - max(dot(n, toView), 0.0);
+                float rim = edge * edge * edge * 0.25;
                 float sky = 0.5 + 0.5 * n.y;
                 colour = base * (ambient * (0.75 + 0.5 * sky) + lightColor * diffuse) + rim * lightColor * base;
             }
@@ -123,13 +162,17 @@ internal sealed class LitShader : IDisposable
         public readonly int BaseColor, Emission, PatternColor, Unlit, PatternScale;
         public readonly int LightDir, LightColor, Ambient, ViewPos, HazeColor, HazeStart, HazeEnd;
 
-        public Variant(int pattern)
+        public readonly int PartRows;
+
+        public Variant(int pattern, bool flat, bool parts)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define PATTERN {pattern}\n{FragmentSource}");
+            string vertex = parts ? PartsVertexSource.Replace("PART_ROWS", (PartBatches.MaxParts * PartBatches.RowsPerPart).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal) : VertexSource;
+            Shader = Raylib.LoadShaderFromMemory(vertex, $"#version 330\n#define PATTERN {pattern}\n{(flat ? "#define FLAT\n" : "")}{FragmentSource}");
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The lighting shader (pattern {pattern}) did not compile.");
             BaseColor = Loc("baseColor"); Emission = Loc("emission"); PatternColor = Loc("patternColor"); Unlit = Loc("unlit");
             PatternScale = Loc("patternScale"); LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient");
             ViewPos = Loc("viewPos"); HazeColor = Loc("hazeColor"); HazeStart = Loc("hazeStart"); HazeEnd = Loc("hazeEnd");
+            PartRows = Loc("partRows");
         }
 
         private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -142,12 +185,31 @@ internal sealed class LitShader : IDisposable
         public void Forget() => (LastBase, LastPattern, LastEmission, LastScale, LastUnlit) = (null, null, null, null, null);
     }
 
-    private readonly Variant[] _variants = [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p))];
+    private static readonly int PatternCount = Enum.GetValues<TexturePattern>().Length;
+
+    // One variant per pattern, then the noise of flat meshes (the ground and the path cover most of the screen);
+    // the same again for merged parts.
+    private readonly Variant[] _variants = Compile(parts: false);
+    private readonly Variant[] _partVariants = Compile(parts: true);
+
+    private static Variant[] Compile(bool parts) =>
+        [.. Enum.GetValues<TexturePattern>().Select(p => new Variant((int)p, flat: false, parts)), new Variant((int)TexturePattern.Noise, flat: true, parts)];
+
+    /// <summary>How many programs there are; <see cref="VariantOf"/> numbers them from 0.</summary>
+    public int VariantCount => _variants.Length;
+
+    /// <summary>The program a material on a mesh of this kind is drawn with.</summary>
+    public static int VariantOf(JigsawSquad.Platform.Material material, PrimitiveKind mesh)
+    {
+        int pattern = (int)material.Pattern;
+        if ((uint)pattern >= (uint)PatternCount) return 0;
+        return material.Pattern == TexturePattern.Noise && mesh == PrimitiveKind.Plane ? PatternCount : pattern;
+    }
 
     /// <summary>Per-frame values, for every variant: light and view in Raylib's mirrored world.</summary>
     public void SetFrame(SceneLighting lighting, Vector3 viewPosition, JigsawSquad.Platform.Color haze, float far)
     {
-        foreach (var v in _variants)
+        foreach (var v in _variants.Concat(_partVariants))
         {
             // Other passes may have used the program meanwhile; a frame sets every material value afresh once.
             v.Forget();
@@ -161,11 +223,24 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Sets a material's values on the variant for its pattern and returns that variant's program.</summary>
-    public Shader SetMaterial(JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
+    /// <summary>Sets a material's values on the program <paramref name="variant"/> (<see cref="VariantOf"/>) and returns it.</summary>
+    public Shader SetMaterial(int variant, JigsawSquad.Platform.Material material, Vector3 scale, float alpha) =>
+        SetMaterial(_variants[variant], material, scale, alpha);
+
+    /// <summary>
+    /// Sets a material's values and the rows of its parts (<see cref="PartBatches.Rows"/>) on the merged-parts program
+    /// <paramref name="variant"/>, and returns it.
+    /// </summary>
+    public Shader SetPartsMaterial(int variant, JigsawSquad.Platform.Material material, Span<Vector4> rows)
     {
-        int index = (int)material.Pattern;
-        var v = _variants[(uint)index < (uint)_variants.Length ? index : 0];
+        var v = _partVariants[variant];
+        SetMaterial(v, material, Vector3.One, 1f);
+        Raylib.SetShaderValueV(v.Shader, v.PartRows, rows, ShaderUniformDataType.Vec4, rows.Length);
+        return v.Shader;
+    }
+
+    private static Shader SetMaterial(Variant v, JigsawSquad.Platform.Material material, Vector3 scale, float alpha)
+    {
         var c = material.Color;
         var baseColor = new Vector4(c.R, c.G, c.B, c.A * alpha);
         if (v.LastBase != baseColor)
@@ -185,7 +260,7 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(v.Shader, v.Unlit, unlit, ShaderUniformDataType.Int);
             v.LastUnlit = unlit;
         }
-        if (index != 0)
+        if (material.Pattern != TexturePattern.None)
         {
             var pc = material.PatternColor;
             var patternColor = new Vector4(pc.R, pc.G, pc.B, pc.A);
@@ -210,6 +285,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _variants) Raylib.UnloadShader(v.Shader);
+        foreach (var v in _variants.Concat(_partVariants)) Raylib.UnloadShader(v.Shader);
     }
 }

@@ -65,6 +65,24 @@ internal sealed unsafe class MeshCache : IDisposable
         return new Sphere(centre, radius);
     }
 
+    private readonly Dictionary<JigsawSquad.Platform.PrimitiveKind, MeshData> _primitiveData = [];
+    private readonly ConditionalWeakTable<PlatformMesh, MeshData> _customData = [];
+
+    /// <summary>The mesh's triangles in Raylib's world on the CPU, kept for merging meshes into one.</summary>
+    public MeshData RaylibSpaceData(PlatformMesh mesh)
+    {
+        if (mesh.Kind != JigsawSquad.Platform.PrimitiveKind.Custom)
+        {
+            if (!_primitiveData.TryGetValue(mesh.Kind, out var data))
+            {
+                data = MeshData.FromMesh(mesh).ToRaylibSpace();
+                _primitiveData[mesh.Kind] = data;
+            }
+            return data;
+        }
+        return _customData.GetValue(mesh, static m => MeshData.FromMesh(m).ToRaylibSpace());
+    }
+
     public Raylib_cs.Mesh Get(PlatformMesh mesh)
     {
         if (mesh.Kind != JigsawSquad.Platform.PrimitiveKind.Custom)
@@ -97,6 +115,7 @@ internal sealed unsafe class MeshCache : IDisposable
             Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
         };
+        if (data.Parts is not null) mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         for (int v = 0; v < vertexCount; v++)
         {
             int src = indexed ? v : data.Indices[v];
@@ -104,6 +123,11 @@ internal sealed unsafe class MeshCache : IDisposable
             var n = data.Normals[src];
             mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
             mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
+            if (data.Parts is { } parts)
+            {
+                mesh.TexCoords[v * 2] = parts[src];
+                mesh.TexCoords[v * 2 + 1] = 0f;
+            }
         }
         if (indexed)
         {

@@ -3,11 +3,43 @@ using System.Numerics;
 namespace JigsawSquad.Desktop;
 
 /// <summary>An indexed triangle list on the CPU, ready to be mirrored into Raylib's world and uploaded.</summary>
-internal sealed class MeshData(Vector3[] positions, Vector3[] normals, int[] indices)
+internal sealed class MeshData(Vector3[] positions, Vector3[] normals, int[] indices, float[]? parts = null)
 {
     public Vector3[] Positions { get; } = positions;
     public Vector3[] Normals { get; } = normals;
     public int[] Indices { get; } = indices;
+
+    /// <summary>For a mesh merged from parts, the part each vertex belongs to (it goes up as a texture coordinate).</summary>
+    public float[]? Parts { get; } = parts;
+
+    /// <summary>
+    /// The meshes one after another, each vertex marked with the index of its mesh in the list; all in the same space
+    /// (mirror each first, then merge).
+    /// </summary>
+    public static MeshData Merge(IReadOnlyList<MeshData> meshes)
+    {
+        int vertices = 0, indices = 0;
+        foreach (var m in meshes)
+        {
+            vertices += m.Positions.Length;
+            indices += m.Indices.Length;
+        }
+        var p = new Vector3[vertices];
+        var n = new Vector3[vertices];
+        var part = new float[vertices];
+        var idx = new int[indices];
+        int v = 0, i = 0;
+        for (int k = 0; k < meshes.Count; k++)
+        {
+            var m = meshes[k];
+            m.Positions.CopyTo(p, v);
+            m.Normals.CopyTo(n, v);
+            Array.Fill(part, k, v, m.Positions.Length);
+            foreach (int index in m.Indices) idx[i++] = index + v;
+            v += m.Positions.Length;
+        }
+        return new MeshData(p, n, idx, part);
+    }
 
     public static MeshData FromMesh(JigsawSquad.Platform.Mesh mesh) =>
         mesh.Kind == JigsawSquad.Platform.PrimitiveKind.Custom

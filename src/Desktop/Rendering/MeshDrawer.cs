@@ -10,20 +10,65 @@ namespace JigsawSquad.Desktop;
 /// material (so that a program and its values change as seldom as can be), then see-through ones from far to near
 /// without writing depth. Renderers whose bounds lie wholly outside the view are skipped.
 /// </summary>
+/// <remarks>
+/// The opaque groups go from small on screen to large: the rasteriser skips the shading of a pixel that something
+/// drawn before already covers nearer, so the ground, drawn last, is not shaded under the units, rocks and the path.
+/// The opaque parts of a compact model (a soldier, a crate, the squad) that share a material go in one draw
+/// (<see cref="PartBatches"/>); such a model is seen or skipped as a whole, so its merged mesh stays the same.
+/// </remarks>
 internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposable
 {
-    private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = [];
+    /// <summary>The largest extent of a model whose parts are merged: past it, parts are culled one by one.</summary>
+    public const float CompactModelSize = 6f;
+
+    /// <summary>Spheres smaller than this radius on screen, in pixels, are drawn with few faces.</summary>
+    public const float SmallSpherePixels = 3f;
+
+    private readonly PartBatches _batches = new(meshes);
+    private readonly List<(MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh, float Depth)> _transparent = [];
     // Opaque draws by shader variant: switching programs on every draw costs the software renderer dearly. Within a
     // variant, by material in the order the materials first appear this frame (so the order repeats run after run).
-    private readonly List<(int Material, int Order, MeshRenderer Renderer)>[] _opaqueByPattern =
-        [.. Enum.GetValues<TexturePattern>().Select(_ => new List<(int, int, MeshRenderer)>())];
+    private readonly List<OpaqueDraw>[] _opaqueByVariant = [.. Enumerable.Range(0, shader.VariantCount).Select(_ => new List<OpaqueDraw>())];
+    private readonly float[] _variantSize = new float[shader.VariantCount];
+    private readonly int[] _variantOrder = [.. Enumerable.Range(0, shader.VariantCount)];
     private readonly Dictionary<JigsawSquad.Platform.Material, int> _materialOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly List<float> _materialSize = [];
+    private readonly List<Candidate> _candidates = [];
+    private readonly Dictionary<SceneNode, int> _modelIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Model> _models = [];
+    private readonly JigsawSquad.Platform.Mesh[] _partMeshes = new JigsawSquad.Platform.Mesh[PartBatches.MaxParts];
+    private readonly Matrix4x4[] _partWorlds = new Matrix4x4[PartBatches.MaxParts];
+    private readonly Vector3[] _partScales = new Vector3[PartBatches.MaxParts];
     private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+    private Comparison<int>? _byVariantSize;
 
-    private static readonly Comparison<(int Material, int Order, MeshRenderer Renderer)> ByMaterial =
-        static (a, b) => a.Material != b.Material ? a.Material.CompareTo(b.Material) : a.Order.CompareTo(b.Order);
+    /// <summary>A renderer that may be drawn this frame, with its bounds and the model (root node) it belongs to.</summary>
+    private readonly record struct Candidate(MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh, Vector3 Centre, float Radius, int Model, bool Seen);
 
+    /// <summary>The bounds of a model's parts this frame and whether any of them is seen.</summary>
+    private record struct Model(Vector3 Min, Vector3 Max, int Parts, bool AnySeen)
+    {
+        public readonly bool Compact => Parts > 1 && Vector3.Max(Max - Min, Vector3.Zero) is var size
+            && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) <= CompactModelSize;
+    }
+
+    /// <summary>
+    /// One opaque draw and where it sorts: its material's group by the largest member's size on screen, then the
+    /// material's first appearance, then its model (parts of one compact model side by side), then the renderer's.
+    /// </summary>
+    private readonly record struct OpaqueDraw(float GroupSize, int Material, int Batch, int Order, MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh);
+
+    private static readonly Comparison<OpaqueDraw> BySizeThenMaterial = static (a, b) =>
+        a.GroupSize != b.GroupSize ? a.GroupSize.CompareTo(b.GroupSize)
+        : a.Material != b.Material ? a.Material.CompareTo(b.Material)
+        : a.Batch != b.Batch ? a.Batch.CompareTo(b.Batch)
+        : a.Order.CompareTo(b.Order);
+
+    /// <summary>Renderers drawn last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Draw calls the renderers took last frame (merged parts take one between them).</summary>
+    public int DrawCallsLastFrame { get; private set; }
 
     /// <summary>Renderers left out last frame because they lay outside the view.</summary>
     public int CulledLastFrame { get; private set; }
@@ -31,60 +76,150 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     public void Draw(List<MeshRenderer> renderers, in CameraView view)
     {
         DrawnLastFrame = 0;
+        DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
         _transparent.Clear();
         _materialOrder.Clear();
-        foreach (var list in _opaqueByPattern) list.Clear();
-        var frustum = new ViewFrustum(view);
+        _materialSize.Clear();
+        foreach (var list in _opaqueByVariant) list.Clear();
+        Array.Clear(_variantSize);
+        GatherCandidates(renderers, view);
+
         int order = 0;
-        foreach (var r in renderers)
+        foreach (var c in _candidates)
         {
-            if (!r.Enabled || !r.Visible) continue;
-            var node = r.Node;
-            Matrix4x4 world = node.WorldMatrix;
-            var (localCentre, localRadius) = meshes.Bounds(r.Mesh);
-            var (centre, radius) = ViewFrustum.WorldSphere(localCentre, localRadius, world);
-            if (!frustum.MaySee(centre, radius))
+            var model = _models[c.Model];
+            bool compact = model.Compact;
+            if (!(compact ? model.AnySeen : c.Seen))
             {
                 CulledLastFrame++;
                 continue;
             }
+            var r = c.Renderer;
             if (r.Material.Color.A < 0.999f)
             {
-                _transparent.Add((r, view.ToView(node.Position).Z));
+                _transparent.Add((r, c.Mesh, view.ToView(r.Node.Position).Z));
                 continue;
             }
+            float size = ScreenSize(c.Centre, c.Radius, view);
             if (!_materialOrder.TryGetValue(r.Material, out int material))
             {
                 material = _materialOrder.Count;
                 _materialOrder.Add(r.Material, material);
+                _materialSize.Add(0f);
             }
-            _opaqueByPattern[Math.Clamp((int)r.Material.Pattern, 0, _opaqueByPattern.Length - 1)].Add((material, order++, r));
+            _materialSize[material] = MathF.Max(_materialSize[material], size);
+            int variant = LitShader.VariantOf(r.Material, r.Mesh.Kind);
+            _variantSize[variant] = MathF.Max(_variantSize[variant], size);
+            // A renderer outside a compact model gets a batch of its own, before the models' batches.
+            int batch = compact ? c.Model : -1 - order;
+            _opaqueByVariant[variant].Add(new OpaqueDraw(0f, material, batch, order++, r, c.Mesh));
         }
-        foreach (var list in _opaqueByPattern)
+        Array.Sort(_variantOrder, _byVariantSize ??= (a, b) => _variantSize[a] != _variantSize[b] ? _variantSize[a].CompareTo(_variantSize[b]) : a.CompareTo(b));
+        foreach (int variant in _variantOrder)
         {
-            list.Sort(ByMaterial);
-            foreach (var (_, _, r) in list) DrawOne(r, 1f);
+            var list = _opaqueByVariant[variant];
+            for (int i = 0; i < list.Count; i++) list[i] = list[i] with { GroupSize = _materialSize[list[i].Material] };
+            list.Sort(BySizeThenMaterial);
+            DrawOpaque(variant, list);
         }
         if (_transparent.Count == 0) return;
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in _transparent) DrawOne(r, 1f);
+        foreach (var (r, mesh, _) in _transparent) DrawOne(LitShader.VariantOf(r.Material, r.Mesh.Kind), r, mesh, 1f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawOne(MeshRenderer r, float alpha)
+    /// <summary>The enabled renderers with their world bounds, and the models they make up.</summary>
+    private void GatherCandidates(List<MeshRenderer> renderers, in CameraView view)
+    {
+        _candidates.Clear();
+        _modelIndex.Clear();
+        _models.Clear();
+        var frustum = new ViewFrustum(view);
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled || !r.Visible) continue;
+            var (localCentre, localRadius) = meshes.Bounds(r.Mesh);
+            var (centre, radius) = ViewFrustum.WorldSphere(localCentre, localRadius, r.Node.WorldMatrix);
+            bool seen = frustum.MaySee(centre, radius);
+            var root = r.Node.Root;
+            Vector3 min = centre - new Vector3(radius), max = centre + new Vector3(radius);
+            if (!_modelIndex.TryGetValue(root, out int model))
+            {
+                model = _models.Count;
+                _modelIndex.Add(root, model);
+                _models.Add(new Model(min, max, 0, false));
+            }
+            var m = _models[model];
+            _models[model] = new Model(Vector3.Min(m.Min, min), Vector3.Max(m.Max, max), m.Parts + 1, m.AnySeen || seen);
+            _candidates.Add(new Candidate(r, MeshToDraw(r.Mesh, centre, radius, view), centre, radius, model, seen));
+        }
+    }
+
+    /// <summary>Draws a sorted list: runs of one material within one compact model merged, up to the shader's part limit.</summary>
+    private void DrawOpaque(int variant, List<OpaqueDraw> list)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            var first = list[i];
+            int end = i + 1;
+            if (first.Batch >= 0)
+                while (end < list.Count && end - i < PartBatches.MaxParts && list[end].Batch == first.Batch && list[end].Material == first.Material) end++;
+            if (end - i == 1) DrawOne(variant, first.Renderer, first.Mesh, 1f);
+            else DrawParts(variant, list, i, end);
+            i = end;
+        }
+    }
+
+    private void DrawParts(int variant, List<OpaqueDraw> list, int from, int to)
+    {
+        int count = to - from;
+        for (int k = 0; k < count; k++)
+        {
+            var node = list[from + k].Renderer.Node;
+            _partMeshes[k] = list[from + k].Mesh;
+            _partWorlds[k] = node.WorldMatrix;
+            _partScales[k] = node.LossyScale;
+        }
+        var mesh = _batches.Merged(_partMeshes.AsSpan(0, count));
+        var rows = _batches.Rows(_partWorlds.AsSpan(0, count), _partScales.AsSpan(0, count));
+        _material.Shader = shader.SetPartsMaterial(variant, list[from].Renderer.Material, rows);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        DrawnLastFrame += count;
+        DrawCallsLastFrame++;
+    }
+
+    /// <summary>The mesh to draw for a renderer's: a sphere only a few pixels across gets the one of few faces.</summary>
+    public static JigsawSquad.Platform.Mesh MeshToDraw(JigsawSquad.Platform.Mesh mesh, Vector3 worldCentre, float radius, in CameraView view)
+    {
+        if (mesh.Kind != PrimitiveKind.Sphere) return mesh;
+        float depth = view.ToView(worldCentre).Z;
+        return depth > radius && radius * view.PixelsPerUnit(depth) < SmallSpherePixels ? PrimitiveMeshes.SmallSphere : mesh;
+    }
+
+    /// <summary>
+    /// How large a bounding sphere looks from the eye: its radius over its distance, above 1 for a sphere round the
+    /// eye (the larger, the more of the view it may fill); enough to tell the ground from the path and a rock from an eye.
+    /// </summary>
+    public static float ScreenSize(Vector3 worldCentre, float radius, in CameraView view) =>
+        radius / MathF.Max(Vector3.Distance(worldCentre, view.Position), 1e-3f);
+
+    private void DrawOne(int variant, MeshRenderer r, JigsawSquad.Platform.Mesh mesh, float alpha)
     {
         var node = r.Node;
-        _material.Shader = shader.SetMaterial(r.Material, node.LossyScale, alpha);
-        Raylib.DrawMesh(meshes.Get(r.Mesh), _material, WorldMapping.RaylibTransform(node.WorldMatrix));
+        _material.Shader = shader.SetMaterial(variant, r.Material, node.LossyScale, alpha);
+        Raylib.DrawMesh(meshes.Get(mesh), _material, WorldMapping.RaylibTransform(node.WorldMatrix));
         DrawnLastFrame++;
+        DrawCallsLastFrame++;
     }
 
     public void Dispose()
     {
+        _batches.Dispose();
         // The material borrows the lighting shaders and the default texture; only its map array is ours.
         unsafe
         {

@@ -16,7 +16,7 @@ internal static class PrimitiveMeshes
     public static MeshData Build(PrimitiveKind kind) => kind switch
     {
         PrimitiveKind.Box => Box(),
-        PrimitiveKind.Sphere => Sphere(),
+        PrimitiveKind.Sphere => Sphere(Slices, Rings),
         PrimitiveKind.Cylinder => Cylinder(),
         PrimitiveKind.Capsule => Capsule(),
         PrimitiveKind.Plane => Plane(),
@@ -24,7 +24,19 @@ internal static class PrimitiveMeshes
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a primitive."),
     };
 
-    private sealed class Builder
+    /// <summary>
+    /// A sphere of few faces for spheres a few pixels across (eyes, fists): they look the same, and the software
+    /// renderer pays for every triangle it sets up, seen or not. Kept as a mesh of its own, so that merged parts tell it apart.
+    /// </summary>
+    public static readonly Mesh SmallSphere = SmallSphereMesh();
+
+    private static Mesh SmallSphereMesh()
+    {
+        var data = Sphere(slices: 8, rings: 4);
+        return new Mesh("sphere of few faces", data.Positions, data.Normals, data.Indices);
+    }
+
+    private sealed class Builder(int slices = Slices)
     {
         public readonly List<Vector3> P = [];
         public readonly List<Vector3> N = [];
@@ -48,12 +60,12 @@ internal static class PrimitiveMeshes
         {
             int centre = Vertex(new Vector3(0, y, 0), normal);
             int first = P.Count;
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float a = s * MathF.Tau / Slices;
+                float a = s * MathF.Tau / slices;
                 Vertex(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius), normal);
             }
-            for (int s = 0; s < Slices; s++) Triangle(centre, first + s, first + s + 1);
+            for (int s = 0; s < slices; s++) Triangle(centre, first + s, first + s + 1);
         }
 
         /// <summary>Rings of a surface of revolution: (radius, height, normal radial part, normal y) per ring.</summary>
@@ -62,16 +74,16 @@ internal static class PrimitiveMeshes
             int start = P.Count;
             foreach (var ring in rings)
             {
-                for (int s = 0; s <= Slices; s++)
+                for (int s = 0; s <= slices; s++)
                 {
-                    float a = s * MathF.Tau / Slices;
+                    float a = s * MathF.Tau / slices;
                     float c = MathF.Cos(a), sn = MathF.Sin(a);
                     Vertex(new Vector3(c * ring.R, ring.Y, sn * ring.R), Vector3.Normalize(new Vector3(c * ring.NR, ring.NY, sn * ring.NR)));
                 }
             }
-            int row = Slices + 1;
+            int row = slices + 1;
             for (int r = 0; r + 1 < rings.Count; r++)
-                for (int s = 0; s < Slices; s++)
+                for (int s = 0; s < slices; s++)
                 {
                     int a = start + r * row + s, b = a + 1, c = a + row + 1, d = a + row;
                     Quad(a, b, c, d);
@@ -109,17 +121,17 @@ internal static class PrimitiveMeshes
         return b.Done();
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int slices, int rings)
     {
-        var rings = new List<(float, float, float, float)>();
-        for (int r = 0; r <= Rings; r++)
+        var ringList = new List<(float, float, float, float)>();
+        for (int r = 0; r <= rings; r++)
         {
-            float phi = MathF.PI * r / Rings - MathF.PI / 2;
+            float phi = MathF.PI * r / rings - MathF.PI / 2;
             float cr = MathF.Cos(phi), sy = MathF.Sin(phi);
-            rings.Add((0.5f * cr, 0.5f * sy, cr, sy));
+            ringList.Add((0.5f * cr, 0.5f * sy, cr, sy));
         }
-        var b = new Builder();
-        b.Revolve(rings);
+        var b = new Builder(slices);
+        b.Revolve(ringList);
         return b.Done();
     }
 

@@ -10,7 +10,7 @@ namespace JigsawSquad.Desktop;
 internal struct RenderStats
 {
     public double Meshes, Shadows, Particles, WorldInterface, ScreenInterface;
-    public int MeshCount, ShadowCount, ParticleCount, ElementCount;
+    public int MeshCount, DrawCalls, ShadowCount, ParticleCount, ElementCount;
 }
 
 /// <summary>
@@ -101,6 +101,7 @@ internal sealed class Renderer : IDisposable
             WorldInterface = Ms(t3b, t4),
             ScreenInterface = Ms(t4, t5),
             MeshCount = _meshDrawer.DrawnLastFrame,
+            DrawCalls = _meshDrawer.DrawCallsLastFrame,
             ShadowCount = _shadows.DrawnLastFrame,
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,

@@ -22,8 +22,11 @@ internal sealed class ShapeAtlas : IDisposable
     private int _shelfX, _shelfY, _shelfHeight;
     private int _madeThisFrame;
 
-    /// <summary>Where a shape's fill and outline masks lie in the atlas texture.</summary>
-    public sealed record Entry(Rectangle Fill, Rectangle Ring);
+    /// <summary>
+    /// Where a shape's fill and outline masks lie in the atlas texture, and the clear middle of the outline (in the
+    /// mask's pixels, see <see cref="ShapeRaster.ClearInside"/>) that drawing it may leave out.
+    /// </summary>
+    public sealed record Entry(Rectangle Fill, Rectangle Ring, (int X, int Y, int W, int H)? RingHole = null);
 
     public ShapeAtlas()
     {
@@ -81,7 +84,7 @@ internal sealed class ShapeAtlas : IDisposable
             Array.Copy(masks.Ring, row * qw * 4, region, to + (qw + Padding) * 4, qw * 4);
         }
         Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, regionW, regionH), region);
-        entry = new Entry(fill, ring);
+        entry = new Entry(fill, ring, ShapeRaster.ClearInside(masks.Ring, qw, qh));
         _entries[(shape, qw, qh)] = entry;
         return entry;
     }

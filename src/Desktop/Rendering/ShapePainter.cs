@@ -41,7 +41,9 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
         bool vertical = partial && method == ImageFill.Vertical;
         float share = partial ? fill : 1f;
         Quad(entry.Fill, rect, fillColor, share, vertical);
-        if (outlineColor.A > 0.001f) Quad(entry.Ring, rect, outlineColor, share, vertical);
+        if (outlineColor.A <= 0.001f) return;
+        if (share >= 1f && entry.RingHole is { } hole) RingAroundHole(entry.Ring, hole, rect, outlineColor);
+        else Quad(entry.Ring, rect, outlineColor, share, vertical);
     }
 
     /// <summary>A rounded bar (sliders), <paramref name="share"/> of its width shown from the left.</summary>
@@ -66,6 +68,32 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
             dest = dest with { Width = rect.W * share };
         }
         Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Colors.ToRaylib(tint));
+    }
+
+    /// <summary>
+    /// An outline as the four bands round its clear middle: the middle would blend to nothing, and a software renderer
+    /// pays for every pixel a quad covers. Each band samples the mask where the whole quad would.
+    /// </summary>
+    private void RingAroundHole(Rectangle mask, (int X, int Y, int W, int H) hole, ScreenRect rect, PColor tint)
+    {
+        if (tint.A <= 0.002f) return;
+        var color = Colors.ToRaylib(tint);
+        float sx = rect.W / mask.Width, sy = rect.H / mask.Height;
+        // Edges of the bands in mask pixels from the mask's top left, and on screen (the outer ones exactly the quad's).
+        Span<float> xs = [0f, hole.X, hole.X + hole.W, mask.Width];
+        Span<float> ys = [0f, hole.Y, hole.Y + hole.H, mask.Height];
+        Span<float> dx = [rect.X, rect.X + hole.X * sx, rect.X + (hole.X + hole.W) * sx, rect.X + rect.W];
+        Span<float> dy = [rect.Y, rect.Y + hole.Y * sy, rect.Y + (hole.Y + hole.H) * sy, rect.Bottom];
+        void Band(Span<float> xs, Span<float> ys, Span<float> dx, Span<float> dy, int col0, int col1, int row0, int row1)
+        {
+            var source = new Rectangle(mask.X + xs[col0], mask.Y + ys[row0], xs[col1] - xs[col0], ys[row1] - ys[row0]);
+            var dest = new Rectangle(dx[col0], dy[row0], dx[col1] - dx[col0], dy[row1] - dy[row0]);
+            Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, color);
+        }
+        Band(xs, ys, dx, dy, 0, 3, 0, 1); // top, full width
+        Band(xs, ys, dx, dy, 0, 1, 1, 2); // left
+        Band(xs, ys, dx, dy, 2, 3, 1, 2); // right
+        Band(xs, ys, dx, dy, 0, 3, 2, 3); // bottom, full width
     }
 
     private void RadialFan(SpriteShape shape, ScreenRect rect, PColor color, float fill)

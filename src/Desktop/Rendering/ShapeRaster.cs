@@ -13,6 +13,34 @@ internal static class ShapeRaster
 {
     public readonly record struct Masks(int Width, int Height, byte[] Fill, byte[] Ring);
 
+    /// <summary>
+    /// The largest centred rectangle, in mask pixels (x, y from the top left, width, height), whose texels and their
+    /// neighbours all have alpha 0: bilinear sampling inside it reads nothing but clear texels, so a quad drawn there
+    /// blends to nothing and can be left out. Null when the centre itself is not clear, or the hole is tiny.
+    /// </summary>
+    public static (int X, int Y, int W, int H)? ClearInside(byte[] rgba, int w, int h)
+    {
+        bool Clear(int x0, int y0, int x1, int y1)
+        {
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (rgba[(y * w + x) * 4 + 3] != 0) return false;
+            return true;
+        }
+        // Shrink a rectangle of the mask's proportions round the centre until it and a texel round it are clear.
+        for (float share = 1f; share > 0.2f; share -= 0.04f)
+        {
+            int hw = (int)(w * share / 2f), hh = (int)(h * share / 2f);
+            int x0 = w / 2 - hw, y0 = h / 2 - hh, x1 = w / 2 + hw, y1 = h / 2 + hh;
+            if (x0 < 1 || y0 < 1 || x1 > w - 1 || y1 > h - 1) continue;
+            if (!Clear(x0 - 1, y0 - 1, x1 + 1, y1 + 1)) continue;
+            // Whole texels clear of the neighbours' footprint: one texel in on every side.
+            int cw = x1 - x0 - 2, ch = y1 - y0 - 2;
+            return cw >= 8 && ch >= 8 ? (x0 + 1, y0 + 1, cw, ch) : null;
+        }
+        return null;
+    }
+
     /// <summary>How thick an outline is drawn on a shape of this size.</summary>
     public static float OutlineThickness(int w, int h) => MathF.Max(1.5f, MathF.Min(w, h) * 0.06f);
 

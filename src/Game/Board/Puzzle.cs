@@ -57,7 +57,7 @@ public sealed class Puzzle : Component
 
     private void Score(Vector3 d, string word, bool fits)
     {
-        // A debug line: it goes to the log file, not the console, which every contact on the gun would crowd.
+        // Detail for the log file: a player at a terminal would see every contact of the gun's pieces scroll by.
         Runtime.Log.Debug("Triggered from direction: " + DirectionText(d) + Node.Name + word);
         if (fits) uyum += 1f;
     }

@@ -5,7 +5,14 @@ namespace JigsawSquad.Game.Combat;
 /// <summary>What the rest of the game asks of a boss of either design: the single component or the split one's fighting half.</summary>
 public static class Bosses
 {
-    public static bool IsBoss(SceneNode node) => node.GetComponent<BossManager>() is not null || node.GetComponent<BossCombat>() is not null;
+    /// <summary>One look at each component: every frame asks this of every enemy, and a crowd's components are far apart in memory.</summary>
+    public static bool IsBoss(SceneNode node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is BossManager or BossCombat && !components[i].IsDestroyed) return true;
+        return false;
+    }
 
     /// <summary>The boss's health; a node that is no boss reads 0.</summary>
     public static float Health(SceneNode node) =>

@@ -12,10 +12,12 @@ public static class PrefsKeys
     public const string SoundVolume = "_soundVolume";
     public const string MusicVolume = "_musicVolume";
     public const string Vibration = "_vibration";
+    /// <summary>The window's edge smoothing, 1 on and 0 off; read by the host when it opens the window.</summary>
+    public const string EdgeSmoothing = "_edgeSmoothing";
 
     /// <summary>The player's own settings and the marks of hints learned: what a fresh start keeps.</summary>
     public static bool IsSetting(string key) =>
-        key is SoundVolume or MusicVolume or Vibration || key.StartsWith(HintPrefix, StringComparison.Ordinal);
+        key is SoundVolume or MusicVolume or Vibration or EdgeSmoothing || key.StartsWith(HintPrefix, StringComparison.Ordinal);
 
     /// <summary>The totals of the run for the victory screen: levels cleared, enemies defeated, gold earned.</summary>
     public const string RunLevelsCleared = "_runLevelsCleared";

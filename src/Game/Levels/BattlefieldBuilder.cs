@@ -82,7 +82,13 @@ internal static partial class BattlefieldBuilder
         node.AddComponent<CamAspect>().horizontalFOV = horizontal;
         // The field of view the camera will have from its start on, already now: the workshop is placed through it.
         camera.FieldOfView = CamAspect.calcVertivalFOV(horizontal, aspect);
+        var fit = node.AddComponent<WindowResizeFit>();
+        fit.view = camera;
+        fit.fieldOfViewFor = VerticalFieldOfViewFor;
     }
+
+    /// <summary>The camera's vertical field of view in a window of this shape.</summary>
+    internal static float VerticalFieldOfViewFor(float aspect) => CamAspect.calcVertivalFOV(HorizontalFieldOfViewFor(aspect), aspect);
 
     /// <summary>A board object that chimes as a pick-up places it.</summary>
     private static SceneNode PickedObjectTemplate()

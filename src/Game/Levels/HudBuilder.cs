@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
 
@@ -74,13 +75,28 @@ internal static class HudBuilder
 
     private static void BuildButtons(SceneNode canvas, UIManager ui, Upgrades upgrades)
     {
+        // Made before the buy button, so that it is drawn behind it.
+        var glow = BuyGlow(canvas);
         (ui._spawnObjectButton, ui._addObjectCashText) = MakeButton(canvas, 0, BuyLook, upgrades.Spawn.SpawnClick);
+        var nudge = canvas.AddComponent<BuyNudge>();
+        nudge.glow = glow;
+        nudge.spawn = upgrades.Spawn;
         ui._addObjectCashText.Node.AddComponent<AddObjectText>();
         (ui._incomeButton, ui._incomeCashText) = MakeButton(canvas, 1, IncomeLook, upgrades.Income.Upgrade);
         ui._incomeCashText.Node.AddComponent<IncomeText>();
         (ui._speedButton, ui._speedCashText) = MakeButton(canvas, 2, SpeedLook, upgrades.Speed.Upgrade);
         ui._speedCashText.Node.AddComponent<SpeedText>();
         (ui._nextLevelButton, ui._nextLevelText) = MakeButton(canvas, 3, NextLook, upgrades.Game.NextLevel);
+    }
+
+    private static readonly Color GlowColor = new(1f, 0.88f, 0.3f, 0.6f);
+
+    /// <summary>The glow round the buy button that <see cref="BuyNudge"/> shows while the board waits for a piece.</summary>
+    private static Image BuyGlow(SceneNode canvas)
+    {
+        float pitch = LevelUi.Reference.X / 4f;
+        var node = InterfaceNodes.Rect(canvas, "Buy Glow", LevelUi.FromBottomLeft(pitch * 0.5f, ButtonRowY), ButtonSize + new Vector2(14f, 14f));
+        return node.AddImage(Sprite.Of("buy glow", SpriteShape.RoundedRectangle, Color.White), GlowColor, takesPointer: false);
     }
 
     /// <summary>

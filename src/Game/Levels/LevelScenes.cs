@@ -112,6 +112,11 @@ public static class LevelScenes
         var layout = new WorkshopLayout { planeZ = squadStart.Z + WorkshopAhead };
         var workshop = WorkshopBuilder.Build(runtime, runtime.MainCamera!, canvas, layout);
         WorkshopBuilder.FoldAwayFromFight(runtime, workshop, squad);
+        if (runtime.FindComponents<WindowResizeFit>().FirstOrDefault() is { } fit)
+        {
+            fit.socketButton = workshop.SocketButton.Node.GetComponent<RectTransform>();
+            fit.sockets = workshop.Sockets;
+        }
     }
 
     /// <summary>

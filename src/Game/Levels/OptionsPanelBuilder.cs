@@ -6,7 +6,7 @@ namespace JigsawSquad.Game.Levels;
 
 /// <summary>
 /// Scene data of the options panel: the options button in the top bar, and a hidden panel over a dimmed screen that
-/// says the game is paused and holds the sound, music and vibration switches and a resume button.
+/// says the game is paused and holds the sound, music, vibration and edge-smoothing switches and a resume button.
 /// </summary>
 public static class OptionsPanelBuilder
 {
@@ -14,6 +14,7 @@ public static class OptionsPanelBuilder
     private static readonly Color PanelColor = new(0.16f, 0.19f, 0.27f, 0.97f);
     private static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
     private static readonly Color TextColor = Color.White;
+    private static readonly Color NoteColor = new(0.72f, 0.76f, 0.84f, 1f);
     private static readonly Color ButtonColor = new(0.98f, 0.70f, 0.16f, 1f);
     private static readonly Color KnobColor = new(0.22f, 0.25f, 0.33f, 1f);
     private static readonly Vector2 SwitchSize = new(110f, 50f);
@@ -42,7 +43,7 @@ public static class OptionsPanelBuilder
         panel.AddShape(SpriteShape.Rectangle, DimColor);
         options.optionPanel = panel;
 
-        var box = InterfaceNodes.Rect(panel, "Option box", RectPlacement.Anchored(new Vector2(0.5f, 0.5f), new Vector2(400f, 460f), Vector2.Zero));
+        var box = InterfaceNodes.Rect(panel, "Option box", RectPlacement.Anchored(new Vector2(0.5f, 0.5f), new Vector2(400f, 560f), Vector2.Zero));
         box.AddShape(SpriteShape.RoundedRectangle, PanelColor);
         var title = InterfaceNodes.Rect(box, "Title", RectPlacement.Anchored(new Vector2(0.5f, 1f), new Vector2(360f, 60f), new Vector2(0f, -50f)));
         title.AddLabel("Paused", 40f, TextColor, bold: true);
@@ -50,6 +51,10 @@ public static class OptionsPanelBuilder
         (options.soundToggle, options.soundHandle) = Switch(r, box, "Sound", 100f, options.ChangeSound);
         (options.musicToggle, options.musicHandle) = Switch(r, box, "Music", 20f, options.ChangeMusic);
         (options.vibrationToggle, options.vibrationHandle) = Switch(r, box, "Vibration", -60f, options.ChangeVibration);
+        (options.edgeSmoothingToggle, options.edgeSmoothingHandle) = Switch(r, box, "Smooth edges", -140f, options.ChangeEdgeSmoothing);
+        // The window is made with its smoothing: say when a flip shows.
+        var note = InterfaceNodes.Rect(box, "Smooth edges note", RectPlacement.Anchored(new Vector2(0.5f, 0.5f), new Vector2(200f, 24f), new Vector2(-80f, -170f)));
+        note.AddLabel("from the next start", 18f, NoteColor, alignment: TextAlignment.Left);
 
         var resume = InterfaceNodes.Rect(box, "Resume button", RectPlacement.Anchored(new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f)));
         resume.AddShape(SpriteShape.RoundedRectangle, ButtonColor);

@@ -50,7 +50,10 @@ public sealed class FirstPlayHints : Component
     internal Hint? Showing { get; private set; }
     private bool _shownOnce;
 
-    public static string Key(Hint hint) => PrefsKeys.Hint(hint.ToString());
+    // Made once: the frame asks for them every time, and a key made on each ask would be garbage every frame.
+    private static readonly string[] Keys = [.. Enum.GetValues<Hint>().Select(h => PrefsKeys.Hint(h.ToString()))];
+
+    public static string Key(Hint hint) => Keys[(int)hint];
 
     protected override void OnCreated()
     {
@@ -128,10 +131,13 @@ public sealed class FirstPlayHints : Component
         return n;
     }
 
+    private readonly HashSet<int> _levelsSeen = [];
+
     private bool TwoEqualPieces()
     {
         if (board is null) return false;
-        var seen = new HashSet<int>();
+        var seen = _levelsSeen;
+        seen.Clear();
         foreach (var column in board.column)
             foreach (var slot in column.slot)
                 if (slot.IsAlive() && slot.ChildCount >= 3 && slot.GetChild(2).GetComponent<ObjectLevelManager>() is { } piece && !seen.Add(piece.level))

@@ -15,6 +15,8 @@ public sealed class LevelReport : Component
     private readonly HashSet<SceneNode> _standing = [];
     private readonly List<SceneNode> _fallen = [];
     private readonly HashSet<SceneNode> _counted = [];
+    // The squad's list as a set, filled again each frame, so that a crowd of enemies costs linear time, not square.
+    private readonly HashSet<SceneNode> _listed = [];
     private float _lastGold;
     private bool _reported;
 
@@ -63,9 +65,11 @@ public sealed class LevelReport : Component
         // An enemy that stood in the squad's list and left it, or was destroyed, was defeated; so was a boss out of
         // health (it stays in the list, and is destroyed only at the end of the frame that won the level).
         var enemies = _gm.playerManager.enemies;
+        _listed.Clear();
+        foreach (var enemy in enemies) _listed.Add(enemy);
         _fallen.Clear();
         foreach (var enemy in _standing)
-            if (!enemy.IsAlive() || !enemies.Contains(enemy) || Bosses.IsBoss(enemy) && Bosses.Health(enemy) <= 0f) _fallen.Add(enemy);
+            if (!enemy.IsAlive() || !_listed.Contains(enemy) || Bosses.IsBoss(enemy) && Bosses.Health(enemy) <= 0f) _fallen.Add(enemy);
         foreach (var enemy in _fallen)
         {
             _standing.Remove(enemy);

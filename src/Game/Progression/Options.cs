@@ -20,6 +20,12 @@ public sealed class Options : Component
     public AudioSource musicSource = null!;
     public SceneNode vibrationToggle = null!;
     public SceneNode vibrationHandle = null!;
+    /// <summary>
+    /// The edge-smoothing switch, an addition of this game's own: a scene without it has the three switches only.
+    /// The window is made with its smoothing, so a flip takes effect at the next start.
+    /// </summary>
+    public SceneNode? edgeSmoothingToggle;
+    public SceneNode? edgeSmoothingHandle;
 
     private PrefsStore Prefs => Runtime.Prefs;
 
@@ -46,7 +52,14 @@ public sealed class Options : Component
             ShowOff(vibrationToggle, vibrationHandle);
             GameManager.Instance.vibrationPause = true;
         }
+
+        // Not written while the player has not chosen: the host then picks what suits the graphics it finds.
+        if (edgeSmoothingToggle is not null && edgeSmoothingHandle is not null && !EdgeSmoothingChosen) ShowOff(edgeSmoothingToggle, edgeSmoothingHandle);
     }
+
+    /// <summary>The player's choice if saved, else what the window runs with.</summary>
+    private bool EdgeSmoothingChosen =>
+        Prefs.HasKey(PrefsKeys.EdgeSmoothing) ? Prefs.GetInt(PrefsKeys.EdgeSmoothing) != 0 : Runtime.Screen.EdgeSmoothing;
 
     /// <summary>Stops game time, then shows the panel.</summary>
     public void OpenOptions()
@@ -87,6 +100,15 @@ public sealed class Options : Component
         Recolor(vibrationToggle, state);
         Mirror(vibrationHandle);
         Prefs.SetInt(PrefsKeys.Vibration, state);
+    }
+
+    public void ChangeEdgeSmoothing()
+    {
+        if (edgeSmoothingToggle is null || edgeSmoothingHandle is null) return;
+        int state = EdgeSmoothingChosen ? 0 : 1;
+        Recolor(edgeSmoothingToggle, state);
+        Mirror(edgeSmoothingHandle);
+        Prefs.SetInt(PrefsKeys.EdgeSmoothing, state);
     }
 
     /// <summary>Shows a stored switch turned over; returns its new state, 1 on or 0 off, for the caller to apply and save.</summary>

@@ -30,12 +30,15 @@ public sealed class Canvas : Component
 
     private CanvasMode _mode = CanvasMode.Screen;
 
-    // The interface system's bookkeeping: the outermost canvas as of a version of the tree, and whether the subtree
-    // of a world canvas changed since its last layout (and the frame it was laid out in).
+    // The interface system's bookkeeping: the outermost canvas (null once the chain above may have changed), whether
+    // the subtree of a world canvas changed since its last layout and the frame it was laid out in, and the
+    // rectangle that gives this canvas its frame while the parent offers none (with both nodes' component versions).
     internal Canvas? Outermost;
-    internal int OutermostVersion = -1;
     internal bool LayoutDirty = true;
     internal Vector2 LaidOutSize, LaidOutPivot;
+    internal RectTransform? FrameRect;
+    internal long FrameRectVersion, FrameParentVersion;
+    internal SceneNode? FrameParent;
     public Vector2 ReferenceResolution { get; set; } = new(540, 960);
     /// <summary>Drawing order among screen canvases: higher is drawn later, on top. Equal orders follow the tree.</summary>
     public int SortOrder { get; set; }

@@ -60,19 +60,16 @@ public sealed partial class PointerRouter
                 if (canvas.Enabled && canvas.Node.ActiveInHierarchy) _screenOrder.Add(canvas);
             }
         }
-        // Inner canvases and world canvases take the factor of the outermost canvas they are in.
-        foreach (var canvas in _canvases)
-        {
-            if (!canvas.IsAlive() || IsPlaced(canvas)) continue;
-            var outer = OutermostOf(canvas);
-            canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
-        }
         SortByDrawOrder(_screenOrder);
 
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsAlive() || OutermostOf(canvas) != canvas) continue;
-            Vector2 size = RectTransform.FrameOf(canvas.Node, out Vector2 pivot);
+            if (!canvas.IsAlive()) continue;
+            var outer = OutermostOf(canvas);
+            // Inner canvases and world canvases take the factor of the outermost canvas they are in.
+            if (!IsPlaced(canvas)) canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
+            if (outer != canvas) continue;
+            Vector2 size = FrameOfOutermost(canvas, out Vector2 pivot);
             // A canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same frame
             // (for a screen canvas: the same window in reference units) would come out the same: nothing would shift.
             if (!canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot) continue;
@@ -120,17 +117,51 @@ public sealed partial class PointerRouter
         foreach (var child in node.ChildList) SetWorldFactorBelow(child);
     }
 
-    // Counts changes of the tree that can change which canvas is outermost: parents and canvases coming and going.
-    private int _treeVersion;
-
     /// <summary>
     /// <paramref name="node"/> is about to change its parent, or just did, or a canvas on it came, went or changed
-    /// mode: the outermost canvases are found again, and the canvases above it lay out again.
+    /// mode: the canvases at or below it find their outermost canvas again (no other canvas has another chain of
+    /// ancestors now), and the canvases above it lay out again.
     /// </summary>
     internal void NoteHierarchyChange(SceneNode? node)
     {
-        _treeVersion++;
+        ForgetOutermostBelow(node);
         NoteLayoutChange(node);
+    }
+
+    private static void ForgetOutermostBelow(SceneNode? node)
+    {
+        if (node is null) return;
+        foreach (var component in node.ComponentList)
+            if (component is Canvas canvas) canvas.Outermost = null;
+        foreach (var child in node.ChildList) ForgetOutermostBelow(child);
+    }
+
+    /// <summary>
+    /// The frame an outermost canvas lays out its children in. A health bar's frame is its own rectangle, its parent
+    /// offering none; that finding is kept while neither node gains a component or changes parent, so that
+    /// thousands of them do not search their parents' components every frame.
+    /// </summary>
+    private static Vector2 FrameOfOutermost(Canvas canvas, out Vector2 pivot)
+    {
+        var node = canvas.Node;
+        var parent = node.Parent;
+        if (canvas.FrameRect is { IsDestroyed: false } rect && canvas.FrameRectVersion == node.ComponentsVersion
+            && canvas.FrameParent == parent && (parent is null || canvas.FrameParentVersion == parent.ComponentsVersion))
+        {
+            pivot = rect.Pivot;
+            return rect.SizeWithin(Vector2.Zero);
+        }
+        canvas.FrameRect = null;
+        Vector2 size = RectTransform.FrameOf(node, out pivot);
+        if (node.GetComponent<RectTransform>() is { } own
+            && (parent is null || parent.GetComponent<RectTransform>() is null && parent.GetComponent<Canvas>() is null))
+        {
+            canvas.FrameRect = own;
+            canvas.FrameRectVersion = node.ComponentsVersion;
+            canvas.FrameParent = parent;
+            canvas.FrameParentVersion = parent?.ComponentsVersion ?? 0;
+        }
+        return size;
     }
 
     /// <summary>A rectangle on <paramref name="node"/> changed: every canvas on it or above it lays out again.</summary>
@@ -144,12 +175,7 @@ public sealed partial class PointerRouter
 
     private Canvas OutermostOf(Canvas canvas)
     {
-        if (canvas.OutermostVersion != _treeVersion || canvas.Outermost is null)
-        {
-            canvas.Outermost = OutermostCanvas(canvas);
-            canvas.OutermostVersion = _treeVersion;
-        }
-        return canvas.Outermost;
+        return canvas.Outermost ??= OutermostCanvas(canvas);
     }
 
     /// <summary>Keeps every rectangle below <paramref name="node"/> at its anchored position in its parent's current frame.</summary>

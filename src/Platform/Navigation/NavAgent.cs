@@ -18,6 +18,7 @@ public sealed class NavAgent : Component
     private readonly List<Vector3> _corners = [];
     private int _nextCorner;
     private float _speed;
+    private readonly PathChecks _checks = new();
 
     public float Speed { get; set; } = 3.5f;
     /// <summary>Degrees per second.</summary>
@@ -61,18 +62,20 @@ public sealed class NavAgent : Component
         HasDestination = true;
         var world = Runtime.Navigation;
         Vector3 here = Node.Position;
+        _checks.Begin(world, Radius);
         if (near)
         {
             // Chasing a target that moved a little: move the end if it stays in plain sight of the corner before it.
-            Vector3 end = world.NearestWalkablePoint(destination, Radius) with { Y = here.Y };
-            Vector3 before = _corners.Count - 1 > _nextCorner ? _corners[^2] : here;
-            if (world.IsStraightPathClear(before, end, Radius))
+            Vector3 end = _checks.NearestWalkablePoint(world, destination, Radius) with { Y = here.Y };
+            bool lastLeg = _corners.Count - 1 <= _nextCorner;
+            Vector3 before = lastLeg ? here : _corners[^2];
+            if (_checks.IsStraightPathClear(world, before, end, Radius, fromTheAgent: lastLeg))
             {
                 _corners[^1] = end;
                 return;
             }
         }
-        PathComplete = world.FindPath(here, destination, Radius, _corners);
+        PathComplete = _checks.FindPath(world, here, destination, Radius, _corners);
         _nextCorner = 0;
     }
 
@@ -136,6 +139,7 @@ public sealed class NavAgent : Component
             _nextCorner++;
         }
         Node.Position = position;
+        _checks.Walked(start, Node.Position);
         Velocity = (position - start) / dt;
         TurnToward(position - start, dt);
 

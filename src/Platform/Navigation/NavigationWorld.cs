@@ -103,7 +103,14 @@ public sealed class NavigationWorld
     }
 
     /// <summary>Re-reads the area and obstacles before the next query (after moving an obstacle node).</summary>
-    public void Invalidate() => _dirty = true;
+    public void Invalidate()
+    {
+        _dirty = true;
+        Version++;
+    }
+
+    /// <summary>Changes whenever the area or an obstacle may have changed: queries asked again give the same answers until then.</summary>
+    internal int Version { get; private set; }
 
     /// <summary>Whether an agent of <paramref name="radius"/> can stand at <paramref name="point"/>.</summary>
     public bool IsWalkable(Vector3 point, float radius)

@@ -55,9 +55,12 @@ internal sealed class ColliderProxy(Collider collider, int id)
     /// <summary>Colliders on inactive nodes, disabled ones and destroyed ones take no part in contacts or rays.</summary>
     public bool IsPresent => IsUsable && !Collider.IsDestroyed && Collider.Enabled && Collider.Node.ActiveInHierarchy;
 
+    /// <summary>The rigid body above may have changed: the next look finds it again.</summary>
+    public void ForgetBody() => _bodyVersion = -1;
+
     /// <summary>
-    /// The attached rigid body, looked up again only when a rigid body came or went or a node of the scene changed its
-    /// parent since the last look (<paramref name="bodyVersion"/> counts those changes).
+    /// The attached rigid body, looked up again only after <see cref="ForgetBody"/> (a rigid body came or went at or above
+    /// the collider, or a node there changed its parent) or when <paramref name="bodyVersion"/> moved on.
     /// </summary>
     public RigidBody? BodyFor(int bodyVersion)
     {

@@ -92,6 +92,6 @@ public sealed class RigidBody : Component
     public bool IsKinematic { get; set; } = true;
 
     // Colliders below look their body up again only after such a change.
-    internal override void Attach(SceneRuntime runtime) => runtime.Physics.NoteBodyChange();
-    internal override void Detach(SceneRuntime runtime) => runtime.Physics.NoteBodyChange();
+    internal override void Attach(SceneRuntime runtime) => runtime.Physics.NoteBodyChange(Node);
+    internal override void Detach(SceneRuntime runtime) => runtime.Physics.NoteBodyChange(Node);
 }

@@ -118,11 +118,20 @@ public sealed partial class PhysicsWorld
         NoteChange();
     }
 
-    // Counts the changes that can give a collider another rigid body: bodies coming and going, nodes changing parent.
+    // Moves on when every collider must look its rigid body up again (a new broad phase, an emptied world).
     private int _bodyVersion;
 
-    /// <summary>A rigid body joined or left the scene, or a scene node changed its parent.</summary>
-    internal void NoteBodyChange() => _bodyVersion++;
+    /// <summary>
+    /// A rigid body joined or left <paramref name="node"/>, or the node changed its parent: only the colliders at or
+    /// below it can have another body now, so only they look it up again (a shot fired brings a body of its own, and
+    /// a crowd's colliders keep theirs).
+    /// </summary>
+    internal void NoteBodyChange(SceneNode node)
+    {
+        foreach (var component in node.ComponentList)
+            if (component is Collider collider && _proxyOf.TryGetValue(collider, out var proxy)) proxy.ForgetBody();
+        foreach (var child in node.ChildList) NoteBodyChange(child);
+    }
 
     internal void Clear()
     {

@@ -6,7 +6,7 @@ namespace JigsawSquad.Platform;
 /// The broad phase in use: every collider's bounds in one array sorted along the axis over which the colliders spread
 /// most (insertion sort, since the order barely changes from one step to the next), pairs found by one sweep over
 /// contiguous memory. A pair that could never make a contact (neither a trigger, or neither with a rigid body) is
-/// dropped in the sweep. Rays go to a bounding-volume hierarchy refitted when a ray follows a change.
+/// dropped in the sweep, and a collider with neither is swept only against those with a trigger or a body. Rays go to a bounding-volume hierarchy refitted when a ray follows a change.
 /// </summary>
 internal sealed class SweepAndPruneBroadPhase : IBroadPhase
 {
@@ -132,18 +132,46 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
         }
     }
 
+    // Positions in the sorted array of the entries with a trigger or a body: a plain collider (a crowd's bodies, the
+    // ground, walls) can pair only with one of them, so its sweep runs over these alone and never meets the crowd.
+    private int[] _eventful = new int[16];
+
     public void FindPairs(List<ProxyPair> pairs, float margin)
     {
         var entries = _entries.AsSpan(0, _count);
-        int axis = _axis, u = axis == 0 ? 1 : 0, v = axis == 2 ? 1 : 2;
+        int eventfulCount = 0;
         for (int i = 0; i < entries.Length; i++)
         {
+            if ((entries[i].Part & Part.Present) == 0 || (entries[i].Part & (Part.Trigger | Part.Body)) == 0) continue;
+            if (eventfulCount == _eventful.Length) Array.Resize(ref _eventful, _eventful.Length * 2);
+            _eventful[eventfulCount++] = i;
+        }
+        var eventful = _eventful.AsSpan(0, eventfulCount);
+
+        int axis = _axis, u = axis == 0 ? 1 : 0, v = axis == 2 ? 1 : 2;
+        int nextEventful = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            while (nextEventful < eventful.Length && eventful[nextEventful] <= i) nextEventful++;
             ref readonly var a = ref entries[i];
             if ((a.Part & Part.Present) == 0) continue;
             float reach = a.Max[axis] + margin;
             // What the partner must bring for the pair to count: a trigger if a is none, a body if a has none.
             Part needed = Part.Present | (a.Part & Part.Trigger) ^ Part.Trigger | (a.Part & Part.Body) ^ Part.Body;
             float aMinU = a.Min[u], aMaxU = a.Max[u] + margin, aMinV = a.Min[v], aMaxV = a.Max[v] + margin;
+            if ((a.Part & (Part.Trigger | Part.Body)) == 0)
+            {
+                // Plain: only later entries with both a trigger and a body can count.
+                for (int k = nextEventful; k < eventful.Length; k++)
+                {
+                    ref readonly var b = ref entries[eventful[k]];
+                    if (b.Min[axis] > reach) break;
+                    if ((b.Part & needed) != needed) continue;
+                    if ((aMinU <= b.Max[u] + margin) & (b.Min[u] <= aMaxU) & (aMinV <= b.Max[v] + margin) & (b.Min[v] <= aMaxV))
+                        pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));
+                }
+                continue;
+            }
             for (int j = i + 1; j < entries.Length; j++)
             {
                 ref readonly var b = ref entries[j];

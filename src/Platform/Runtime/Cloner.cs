@@ -27,13 +27,32 @@ internal sealed class Cloner
     ];
 
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To)> _pairs = [];
+
+    // One cloner per thread, reused: a fight clones shots and damage numbers many times a second, and a fresh map and
+    // pair list for each would be garbage every time. A clone made while one is being made gets its own.
+    [ThreadStatic] private static Cloner? t_spare;
+
+    /// <summary>Past this many entries a map is not kept: clearing it again would cost more than it saves.</summary>
+    private const int LargestKeptMap = 1024;
 
     public static SceneNode CloneTree(SceneNode source)
     {
-        var cloner = new Cloner();
-        var root = cloner.CopyNodes(source);
-        cloner.CopyAllComponents(source);
-        return root;
+        var cloner = t_spare ?? new Cloner();
+        t_spare = null;
+        try
+        {
+            var root = cloner.CopyNodes(source);
+            cloner.CopyAllComponents(source);
+            return root;
+        }
+        finally
+        {
+            bool keep = cloner._map.Count <= LargestKeptMap;
+            cloner._map.Clear();
+            cloner._pairs.Clear();
+            if (keep) t_spare = cloner;
+        }
     }
 
     private SceneNode CopyNodes(SceneNode source)
@@ -48,7 +67,7 @@ internal sealed class Cloner
         };
         if (!source.ActiveSelf) copy.SetActive(false);
         _map[source] = copy;
-        foreach (var child in source.Children)
+        foreach (var child in source.ChildList)
             if (!child.IsDestroyed) CopyNodes(child).SetParent(copy, worldPositionStays: false);
         return copy;
     }
@@ -56,7 +75,7 @@ internal sealed class Cloner
     private void CopyAllComponents(SceneNode source)
     {
         // Two passes: every component exists before any field is copied, so references between them can be remapped.
-        var pairs = new List<(Component From, Component To)>();
+        var pairs = _pairs;
         CreateComponents(source, pairs);
         foreach (var (from, to) in pairs)
         {
@@ -68,7 +87,7 @@ internal sealed class Cloner
     private void CreateComponents(SceneNode source, List<(Component, Component)> pairs)
     {
         var target = (SceneNode)_map[source];
-        foreach (var c in source.Components)
+        foreach (var c in source.ComponentList)
         {
             if (c.IsDestroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
@@ -77,7 +96,7 @@ internal sealed class Cloner
             target.AddToComponentList(copy);
             pairs.Add((c, copy));
         }
-        foreach (var child in source.Children)
+        foreach (var child in source.ChildList)
             if (!child.IsDestroyed) CreateComponents(child, pairs);
     }
 

@@ -9,7 +9,9 @@ internal sealed class ComponentRegistry
     private readonly List<Component> _all = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startBatch = [];
-    private readonly List<Component> _creationBatch = [];
+    private List<Component> _creationBatch = [];
+    // Batches being created, lent out while their hooks run (a hook that clones opens a batch of its own).
+    private readonly Stack<List<Component>> _spareBatches = new();
     private int _creationDepth;
     private long _nextSequence;
 
@@ -59,10 +61,12 @@ internal sealed class ComponentRegistry
     {
         if (--_creationDepth > 0 || _creationBatch.Count == 0) return;
         // Detach the batch first: hooks it runs (a clone inside OnCreated) create their own, at once.
-        var batch = _creationBatch.ToArray();
-        _creationBatch.Clear();
-        Array.Sort(batch, CompareOrder);
+        var batch = _creationBatch;
+        _creationBatch = _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
+        batch.Sort(CompareOrder);
         foreach (var c in batch) RunCreated(c);
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     private void Create(Component c)

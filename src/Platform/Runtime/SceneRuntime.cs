@@ -48,6 +48,9 @@ public sealed partial class SceneRuntime
     public RandomSource Random { get; }
     public PrefsStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Moves on with every write to a checked pose of this scene's nodes (see <see cref="SceneNode"/>).</summary>
+    internal long PoseEpoch = 1;
     public Layers Layers { get; private set; } = new();
     public PointerRouter Interface { get; }
     public NavigationWorld Navigation { get; } = new();
@@ -232,8 +235,11 @@ public sealed partial class SceneRuntime
     private void Attach(SceneNode node)
     {
         node.Runtime = this;
-        foreach (var c in node.ComponentList.ToArray()) Registry.Register(c, this);
-        foreach (var child in node.ChildList.ToArray()) Attach(child);
+        // The lists as they are now: creation hooks wait for the end of the batch, and what they add registers itself.
+        var components = node.ComponentList;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++) Registry.Register(components[i], this);
+        var children = node.ChildList;
+        for (int i = 0, n = children.Count; i < n && i < children.Count; i++) Attach(children[i]);
     }
 
     internal void Register(Component component) => Registry.Register(component, this);

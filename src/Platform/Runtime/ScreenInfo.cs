@@ -5,4 +5,7 @@ public sealed class ScreenInfo
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+
+    /// <summary>Whether the window smooths the edges of the 3D view (multisampling) as it runs now; off headless.</summary>
+    public bool EdgeSmoothing { get; set; }
 }

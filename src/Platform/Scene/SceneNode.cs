@@ -18,9 +18,20 @@ public sealed class SceneNode : SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world pose is cached and checked on read: a write only flags this node, and a read walks up to the root,
+    // recomputing each node whose own pose changed or whose parent's cache was recomputed since (told by a stamp).
+    // A crowd's bones are written every frame and most never read, so no write walks a subtree.
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _worldDirty = true;
+    // Kept so that a parent's move recomputes only the product, not this node's own matrix.
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localChanged = true;
+    private uint _worldStamp;
+    private uint _parentStampSeen;
+    // A scene node whose pose was checked since the last write to any node of its scene is read without walking up
+    // again (the renderer reads thousands between two frames). A write that finds its node checked moves the epoch on:
+    // a check leaves every node above it checked, so no later write above one goes unseen.
+    private long _validAtPoseEpoch;
 
     public SceneNode(string name = "Node", SceneNode? parent = null)
     {
@@ -39,7 +50,17 @@ public sealed class SceneNode : SceneObject
     internal bool DestroyQueued { get; set; }
 
     /// <summary>The runtime whose loaded scene holds this node; null for templates.</summary>
-    public SceneRuntime? Runtime { get; internal set; }
+    public SceneRuntime? Runtime
+    {
+        get => _runtime;
+        internal set
+        {
+            _runtime = value;
+            _validAtPoseEpoch = 0;
+        }
+    }
+
+    private SceneRuntime? _runtime;
 
     public bool IsInScene => Runtime is not null;
 
@@ -144,7 +165,7 @@ public sealed class SceneNode : SceneObject
         Quaternion rot = Rotation;
 
         // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
-        Runtime?.Physics.NoteBodyChange();
+        Runtime?.Physics.NoteBodyChange(this);
         var interfaceRuntime = Runtime ?? parent?.Runtime;
         interfaceRuntime?.Interface.NoteHierarchyChange(this);
         if (_parent is not null) _parent._children.Remove(this);
@@ -212,23 +233,51 @@ public sealed class SceneNode : SceneObject
 
     // ---- pose -----------------------------------------------------------------------------------
 
+    // Writing the pose a node already has (bit for bit) changes nothing, and leaves the caches valid.
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, _localRotation)) return;
+            _localRotation = value;
+            MarkWorldDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkWorldDirty(); }
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
@@ -295,36 +344,51 @@ public sealed class SceneNode : SceneObject
 
     private void MarkWorldDirty()
     {
-        if (_worldDirty) return;
-        Runtime?.Physics.NoteChange(); // ray casts bring collider shapes up to date after any move
-        MarkSubtreeDirty();
-    }
-
-    private void MarkSubtreeDirty()
-    {
-        _worldDirty = true;
-        var children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
-        for (int i = 0; i < children.Length; i++)
-            if (!children[i]._worldDirty) children[i].MarkSubtreeDirty();
+        if (_localChanged) return;
+        _localChanged = true;
+        if (_runtime is not { } runtime) return;
+        runtime.PoseEpoch++;
+        // Ray casts bring collider shapes up to date after any move. A node that was not read since its last write
+        // needs no second note: reading a collider's pose reads every node above it.
+        runtime.Physics.NoteChange();
     }
 
     private void UpdateWorld()
     {
-        if (!_worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                          * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent is null)
+        var runtime = _runtime;
+        if (runtime is not null && _validAtPoseEpoch == runtime.PoseEpoch) return;
+        var parent = _parent;
+        if (parent is null)
         {
-            _world = local;
+            if (_localChanged) Recompute(null);
+        }
+        else
+        {
+            parent.UpdateWorld();
+            if (_localChanged || _parentStampSeen != parent._worldStamp) Recompute(parent);
+        }
+        if (runtime is not null) _validAtPoseEpoch = runtime.PoseEpoch;
+    }
+
+    private void Recompute(SceneNode? parent)
+    {
+        if (_localChanged)
+            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (parent is null)
+        {
+            _world = _local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _world = _local * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _parentStampSeen = parent._worldStamp;
         }
-        _worldDirty = false;
+        _localChanged = false;
+        _worldStamp++;
     }
+
 
     // ---- components -----------------------------------------------------------------------------
 

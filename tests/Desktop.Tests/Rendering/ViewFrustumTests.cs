@@ -61,4 +61,16 @@ public sealed class ViewFrustumTests
         Assert.Equal(samples, EdgeSmoothing.DefaultSamples(
             name => name == "LIBGL_ALWAYS_SOFTWARE" ? forcedSoftware : null, path => path == "/dev/dri" && graphicsDevice));
     }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(1, 4)]
+    [InlineData(0, 0)]
+    [InlineData(7, 4)]
+    public void The_options_panels_smoothing_switch_once_flipped_decides_the_samples(int? stored, int? samples)
+    {
+        var prefs = PrefsStore.InMemory();
+        if (stored is int s) prefs.SetInt(JigsawSquad.Game.Core.PrefsKeys.EdgeSmoothing, s);
+        Assert.Equal(samples, EdgeSmoothing.Chosen(prefs));
+    }
 }

@@ -105,7 +105,7 @@ public class PuzzleTests
         var pieces = Pieces.Create();
         pieces.Touch(pieces.Neighbour(new Vector3(x * 2f, y * 2f, 0f)));
         var entry = Assert.Single(pieces.Scene.Runtime.Log.Entries);
-        Assert.Equal(LogLevel.Debug, entry.Level);
+        Assert.Equal(LogLevel.Debug, entry.Level);  // the log file keeps it; the terminal shows info and up
         Assert.Equal("Triggered from direction: " + tail, entry.Text);
     }
 

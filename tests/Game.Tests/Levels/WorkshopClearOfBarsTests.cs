@@ -66,4 +66,39 @@ public class WorkshopClearOfBarsTests
         }
         Assert.True(fold.Folded && steps > 0, "the shelf never folded as the squad stepped back, or folded at the first step");
     }
+
+    [Theory]
+    [InlineData(540, 960, 400, 980)]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(600, 500, 400, 980)]
+    [InlineData(1920, 1080, 360, 640)]
+    [InlineData(360, 640, 800, 600)]
+    public void After_the_window_changes_shape_the_pads_stay_below_the_bars_and_the_socket_button_over_its_row(int width, int height, int toWidth, int toHeight)
+    {
+        var driver = new HeadlessDriver(LevelScenes.All(), width: width, height: height);
+        driver.Load(0);
+        driver.Run(0.5f);
+        var rt = driver.Runtime;
+        rt.Screen.Width = toWidth;
+        rt.Screen.Height = toHeight;
+        driver.Run(0.5f);
+        var camera = rt.MainCamera!;
+
+        Assert.Equal(BattlefieldBuilder.VerticalFieldOfViewFor(toWidth / (float)toHeight), camera.FieldOfView, 3);
+        float margin = 0.01f * toHeight;
+        Assert.True(PadsTop(rt) <= BarsBottom(rt) - margin, $"the pads reach {PadsTop(rt):F0}, the bars end at {BarsBottom(rt):F0}");
+
+        // The button still hides the locked sockets: each one's centre lies inside it, and it spans about the row.
+        var sockets = rt.RootNodes.Single(n => n.Name == "Workshop").FindChild("Sockets")!.Children.ToList();
+        var button = rt.RootNodes.Single(n => n.Name == "Interface").FindChild("Workshop panel")!.FindChild("Socket buy button")!;
+        var (min, size) = button.GetComponent<RectTransform>()!.WorldRect();
+        foreach (var socket in sockets)
+        {
+            var p = camera.WorldToScreenPoint(socket.Position);
+            Assert.InRange(p.X, min.X, min.X + size.X);
+            Assert.InRange(p.Y, min.Y, min.Y + size.Y);
+        }
+        float pitch = camera.WorldToScreenPoint(sockets[1].Position).X - camera.WorldToScreenPoint(sockets[0].Position).X;
+        Assert.InRange(size.X, 2.5f * pitch, 3.5f * pitch);
+    }
 }

@@ -18,7 +18,7 @@ public class OptionsTests
         public GameManager Gm = null!;
         public ScriptedInput Input = new();
 
-        public static Panel Start(PrefsStore? prefs = null)
+        public static Panel Start(PrefsStore? prefs = null, bool windowSmooths = false)
         {
             var p = new Panel();
             p.Runtime = OneSceneRuntime.Load(r =>
@@ -32,10 +32,12 @@ public class OptionsTests
                 (o.soundToggle, o.soundHandle) = Switch(r, o.optionPanel, "Sound");
                 (o.musicToggle, o.musicHandle) = Switch(r, o.optionPanel, "Music");
                 (o.vibrationToggle, o.vibrationHandle) = Switch(r, o.optionPanel, "Vibration");
+                (o.edgeSmoothingToggle, o.edgeSmoothingHandle) = Switch(r, o.optionPanel, "Smooth edges");
                 o.musicSource = r.CreateNode("Music").AddComponent<AudioSource>();
                 node.AddComponent<OptionsHotkey>().options = o;
             }, prefs);
             p.Runtime.Input.Source = p.Input;
+            p.Runtime.Screen.EdgeSmoothing = windowSmooths;
             p.Runtime.Frame(OneSceneRuntime.Frame);
             return p;
         }
@@ -188,5 +190,32 @@ public class OptionsTests
         p.Runtime.Frame(OneSceneRuntime.Frame);
         Assert.False(p.Options.optionPanel.ActiveSelf);
         Assert.Equal(1f, p.Runtime.Clock.TimeScale);
+    }
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(null, true, true)]
+    [InlineData(0, true, false)]
+    [InlineData(1, false, true)]
+    public void The_edge_smoothing_switch_shows_the_saved_choice_else_what_the_window_runs_with_and_flips_for_the_next_start(
+        int? stored, bool windowSmooths, bool shownOn)
+    {
+        var prefs = PrefsStore.InMemory();
+        if (stored is int s) prefs.SetInt(PrefsKeys.EdgeSmoothing, s);
+        var p = Panel.Start(prefs, windowSmooths);
+        var (toggle, handle) = (p.Options.edgeSmoothingToggle!, p.Options.edgeSmoothingHandle!);
+
+        AssertLook(toggle, handle, shownOn);
+        // Until the player flips it the host keeps choosing by the graphics it finds.
+        Assert.Equal(stored is not null, prefs.HasKey(PrefsKeys.EdgeSmoothing));
+
+        p.Options.ChangeEdgeSmoothing();
+        AssertLook(toggle, handle, !shownOn);
+        Assert.Equal(shownOn ? 0 : 1, prefs.GetInt(PrefsKeys.EdgeSmoothing, -1));
+        // The window keeps the smoothing it was made with.
+        Assert.Equal(windowSmooths, p.Runtime.Screen.EdgeSmoothing);
+
+        p.Options.ChangeEdgeSmoothing();
+        AssertLook(toggle, handle, shownOn);
+        Assert.Equal(shownOn ? 1 : 0, prefs.GetInt(PrefsKeys.EdgeSmoothing, -1));
     }
 }

@@ -124,6 +124,31 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_finds_its_outermost_canvas_again_when_a_node_above_it_changes_parent()
+    {
+        SceneNode enemy = null!, screenCanvas = null!;
+        Canvas bar = null!;
+        var driver = InterfaceTestScene.Driver(rt =>
+        {
+            enemy = rt.CreateNode("enemy");
+            var holder = rt.CreateNode("holder", enemy);
+            bar = rt.CreateNode("health bar", holder).AddComponent<Canvas>();
+            bar.Mode = CanvasMode.World;
+            screenCanvas = InterfaceTestScene.AddCanvas(rt);
+        }, width: 1080, height: 1920);
+        driver.Steps(2);
+        Assert.Equal(1f, bar.ScaleFactor);
+
+        // Two levels above the bar: it now lies inside the screen canvas and takes its factor, then leaves it again.
+        enemy.SetParent(screenCanvas, worldPositionStays: false);
+        driver.Step();
+        Assert.Equal(2f, bar.ScaleFactor);
+        enemy.SetParent(null);
+        driver.Step();
+        Assert.Equal(1f, bar.ScaleFactor);
+    }
+
+    [Fact]
     public void The_canvas_is_placed_before_the_first_frame_so_starting_components_see_pixels()
     {
         SceneNode element = null!;
@@ -135,13 +160,17 @@ public class CanvasLayoutTests
         Assert.Same(element, driver.Runtime.Interface.ElementAt(new Vector2(100, 120)));
     }
 
-    /// <summary>How a world canvas's inside changes in play: its own size, a child's anchors, a child moved in, a copy made.</summary>
+    /// <summary>
+    /// How a world canvas's inside changes in play: its own size, a child's anchors, a child moved in, a copy made, and
+    /// the node it hangs from starting to offer a frame (the canvas is stretched across it).
+    /// </summary>
     public static TheoryData<string, float> WorldCanvasChanges => new()
     {
         { "canvas resized", 90f },
         { "anchors moved", -60f },
         { "child moved in, then canvas resized", 90f },
         { "canvas cloned, then resized", 90f },
+        { "parent gains a rectangle", 90f },
     };
 
     [Theory]
@@ -154,7 +183,13 @@ public class CanvasLayoutTests
         {
             bar = rt.CreateNode("health bar");
             bar.AddComponent<Canvas>().Mode = CanvasMode.World;
-            bar.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 20);
+            var barRect = bar.AddComponent<RectTransform>();
+            barRect.SizeDelta = new Vector2(100, 20);
+            if (change == "parent gains a rectangle")
+            {
+                bar.SetParent(rt.CreateNode("carrier"), worldPositionStays: false);
+                (barRect.AnchorMin, barRect.AnchorMax) = (new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+            }
             holder = rt.CreateNode("holder");
             // Pinned 10 units in from the right edge of whatever it lies in.
             fill = Rect(change.StartsWith("child", StringComparison.Ordinal) ? holder : bar, "fill",
@@ -181,6 +216,9 @@ public class CanvasLayoutTests
                 bar = runtime.Clone(bar, new Vector3(5, 0, 0), Quaternion.Identity);
                 fill = bar.GetChild(0).GetComponent<RectTransform>()!;
                 Resize();
+                break;
+            case "parent gains a rectangle":
+                bar.Parent!.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 0);
                 break;
         }
         driver.Step();

@@ -79,6 +79,35 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_collider_takes_the_body_it_gains_above_it_by_a_new_body_or_a_new_parent_and_loses_it_again()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("pickup", Vector3.Zero, trigger: true);
+        var holder = scene.Node("holder", Vector3.Zero);
+        scene.With<BoxCollider>(scene.Node("crate", Vector3.Zero, parent: holder));
+        var carrier = scene.Node("carrier", new Vector3(0f, 0f, 0.2f));
+        carrier.AddComponent<RigidBody>();
+        var loose = scene.Node("loose", Vector3.Zero);
+        scene.With<SphereCollider>(loose);
+        scene.Step();
+        // Neither the crate nor the loose sphere has a body yet: nothing counts.
+        Assert.Empty(scene.Take());
+
+        // A body on the crate's parent, and the loose sphere put under the carrier (two levels of change above).
+        holder.AddComponent<RigidBody>();
+        loose.SetParent(carrier);
+        scene.Step();
+        Assert.Equal(["pickup<-crate", "crate<-pickup", "pickup<-loose", "loose<-pickup"], scene.Take());
+
+        // Taken off the carrier, the sphere has no body again: its contact ends, and begins again once back.
+        loose.SetParent(null);
+        scene.Step();
+        loose.SetParent(carrier);
+        scene.Step();
+        Assert.Equal(["pickup<-loose", "loose<-pickup"], scene.Take());
+    }
+
+    [Fact]
     public void A_fresh_clone_already_touching_its_neighbour_reports_on_the_next_step()
     {
         var scene = new PhysicsScene();

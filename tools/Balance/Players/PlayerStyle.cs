@@ -103,7 +103,7 @@ public sealed record PlayerStyle
     public static readonly PlayerStyle BestEffort = new()
     {
         Name = "best",
-        Description = "acts every 0.2 s, steers straight, walks out of the enemies' reach to shoot boxes (their pieces outweigh many purchases), glances at the board every 2 s and turns to it when it offers something: buys, merges each pair the way round that leaves the better board, arranges the pieces in lit slots with odd levels against even ones, presses the next-level button at once",
+        Description = "acts every 0.2 s, steers straight, stops 9 units from an enemy (the others 10 or 12), walks out of the enemies' reach to shoot boxes (their pieces outweigh many purchases), glances at the board every 2 s and turns to it when it offers something: buys, merges each pair the way round that leaves the better board, arranges the pieces in lit slots with odd levels against even ones, presses the next-level button at once",
         Steers = true,
         UsesBoard = true,
         VisitsWhenUseful = true,
@@ -117,6 +117,8 @@ public sealed record PlayerStyle
         SeeksFits = true,
         BreaksBoxes = true,
         HuntsBoxes = true,
+        // Closer than the others: enemies nearby wake and walk into the squad's fire, which saves walking to them.
+        StandOff = 9f,
     };
 
     public static readonly PlayerStyle Idle = new()

@@ -89,7 +89,7 @@ public sealed class BalanceReport
             int same = stuck.Count(o => o.Plan.Level == r.Plan.Level && o.Plan.Player == r.Plan.Player);
             string seed = TargetChecks.IsActive(r.Plan.Player) || same == 1 ? $"{r.Plan.Seed}" : $"{r.Plan.Seed} (and {same - 1} more)";
             line(string.Create(CultureInfo.InvariantCulture,
-                $"| {r.Plan.Level} | {r.Plan.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({d.SquadX:0}, {d.SquadZ:0}) | " +
+                $"| {r.Plan.Level} | {r.Plan.Player} | {seed} | {Format.Minutes(d.Seconds)} | ({Format.Coordinate(d.SquadX)}, {Format.Coordinate(d.SquadZ)}) | " +
                 $"{d.FoesLeft} ({Format.Number(d.NearestFoe)}) | {d.BoxesLeft} ({Format.Number(d.NearestBox)}) | {d.Damage} | {d.SquadHealth}/{d.SquadMaxHealth} | {d.Aim} | {(r.Won ? "yes" : "no")} |"));
         }
         line("");

@@ -14,6 +14,9 @@ public static class Format
         return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
     }
 
+    /// <summary>A position on the field to the nearest unit; a value that rounds to zero reads "0", not "-0".</summary>
+    public static string Coordinate(double value) => (Math.Round(value) + 0.0).ToString("0", CultureInfo.InvariantCulture);
+
     public static string Number(double value) =>
         double.IsNaN(value) ? "–" : value.ToString(value >= 100 ? "0" : "0.#", CultureInfo.InvariantCulture);
 }
