@@ -13,7 +13,10 @@ public sealed class Avatar(string name) : ISharedAsset
 /// </summary>
 public sealed class AnimationController : Component
 {
-    private readonly Dictionary<string, bool> _bools = [];
+    // A handful of names, asked for several times a frame by every enemy of a crowd: a short array, searched in
+    // order, keeps them in one place in memory where a dictionary spreads them over three.
+    private (string Name, bool Value)[] _bools = [];
+    private int _boolCount;
 
     public Avatar? Avatar { get; set; }
 
@@ -21,11 +24,45 @@ public sealed class AnimationController : Component
     /// phases its procedural motion by it.</summary>
     public float Clock { get; internal set; }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        int i = IndexOf(name);
+        if (i >= 0)
+        {
+            _bools[i].Value = value;
+            return;
+        }
+        if (_boolCount == _bools.Length) Array.Resize(ref _bools, Math.Max(4, _bools.Length * 2));
+        _bools[_boolCount++] = (name, value);
+    }
 
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 && _bools[i].Value;
+    }
 
-    public IReadOnlyDictionary<string, bool> Parameters => _bools;
+    /// <summary>The parameters set so far, in the order they were first set.</summary>
+    public IReadOnlyDictionary<string, bool> Parameters
+    {
+        get
+        {
+            var copy = new Dictionary<string, bool>(_boolCount);
+            for (int i = 0; i < _boolCount; i++) copy[_bools[i].Name] = _bools[i].Value;
+            return copy;
+        }
+    }
+
+    private int IndexOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (int i = 0; i < _boolCount; i++)
+        {
+            string known = _bools[i].Name;
+            if (ReferenceEquals(known, name) || string.Equals(known, name, StringComparison.Ordinal)) return i;
+        }
+        return -1;
+    }
 
     internal override void Attach(SceneRuntime runtime) => runtime.Registry.AddIkTarget(this);
 

@@ -12,6 +12,29 @@ public sealed class IkRecorder : Component
 public class AnimationControllerTests
 {
     [Fact]
+    public void Parameters_keep_the_last_value_by_name_and_a_clone_keeps_its_own()
+    {
+        AnimationController controller = null!;
+        var rt = TestRuntime.With(r => controller = r.CreateNode("soldier").AddComponent<AnimationController>());
+        foreach (var name in new[] { "Idle", "Attack", "run", "jump", "fall" }) controller.SetBool(name, true);
+        controller.SetBool("Attack", false);
+        // The same name built at run time, not the literal: names compare by their characters.
+        string idle = new(['I', 'd', 'l', 'e']);
+        Assert.True(controller.GetBool(idle));
+        Assert.False(controller.GetBool("Attack"));
+        Assert.False(controller.GetBool("attack"));
+        Assert.False(controller.GetBool("never set"));
+
+        var copy = rt.Clone(controller.Node).GetComponent<AnimationController>()!;
+        copy.SetBool("Idle", false);
+        copy.SetBool("crouch", true);
+        Assert.True(controller.GetBool("Idle"));
+        Assert.False(controller.GetBool("crouch"));
+        Assert.Equal(["Idle", "Attack", "run", "jump", "fall", "crouch"], copy.Parameters.Keys);
+        Assert.Equal([false, false, true, true, true, true], copy.Parameters.Values);
+    }
+
+    [Fact]
     public void The_ik_pass_calls_the_live_components_of_controller_nodes_after_the_frame_hooks_and_tweens()
     {
         var journal = new Journal();
