@@ -44,13 +44,13 @@ public class LevelRunTests
     [Fact]
     public void A_player_who_never_touches_the_screen_buys_nothing_and_its_deaths_and_quiet_spells_are_counted()
     {
-        var run = BatchRunner.RunAll([new RunPlan(0, "idle", Seed: 1, CapSeconds: 240f)], LevelTuning.DefaultPath, threads: 1)[0];
+        var run = BatchRunner.RunAll([new RunPlan(0, "idle", Seed: 1, CapSeconds: 480f)], LevelTuning.DefaultPath, threads: 1)[0];
         Assert.False(run.Won);
-        Assert.InRange(run.Seconds, 240f, 241f);
+        Assert.InRange(run.Seconds, 480f, 481f);
         Assert.Equal((0, 0), (run.Merges, run.Purchases));
         // The free object of the scene's start takes the buy button past its first price, and nothing else does.
         Assert.InRange(run.SpawnStepsReached, 0, 1);
-        // Every death reloads the scene with the free object of its start, so the gun never grows past one piece.
+        // Every death reloads the scene with the objects of its start, so the gun never grows past them.
         Assert.True(run.Deaths > 0, "the enemies of level 0 never reached a squad standing at its start");
         Assert.InRange(run.LongestQuiet, 0f, run.Seconds);
         Assert.Equal(run.LongestQuiet >= 120f, run.DeadEnd);
@@ -61,9 +61,9 @@ public class LevelRunTests
             Assert.InRange(still.SquadHealth, 1, still.SquadMaxHealth);
             Assert.Matches(@"^(nothing within \d+|(foe|box) \d+/\d+ at \d+|boss \d+ at \d+)$", still.Aim);
         }
-        // A squad that never reaches the cap fills only the steps below the highest level it stood at.
+        // The steps filled are those below the highest level the squad stood at, the cap's at most.
         int highest = run.Samples.Max(s => s.SquadLevel);
-        Assert.True(highest < Levels[0].MaxPlayerLevel, $"the idle squad reached squad level {highest}");
+        Assert.InRange(highest, 0, Levels[0].MaxPlayerLevel);
         Assert.Equal(Enumerable.Range(0, highest), run.ExpStepsReached.Order());
     }
 

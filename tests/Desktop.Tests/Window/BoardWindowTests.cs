@@ -40,7 +40,7 @@ public sealed class BoardWindowTests(ITestOutputHelper output)
     public void Three_purchases_and_a_merge_show_on_the_board_with_the_merged_icon_and_the_gold()
     {
         WindowTestSupport.RequireDisplay();
-        var runtime = new SceneRuntime(SceneCatalog.Levels(), PrefsStore.InMemory(), seed: 1);
+        var runtime = new SceneRuntime(PlainBoardLevels.All(), PrefsStore.InMemory(), seed: 1);
         var input = new ScriptedInput();
         SlotManager Board() => runtime.FindComponents<SlotManager>()[0];
         SceneNode Slot(int i, int a) => Board().column[i].slot[a]!;

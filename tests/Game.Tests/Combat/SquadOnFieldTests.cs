@@ -57,9 +57,10 @@ public class SquadOnFieldTests
         // The level's first rock stands between the squad and one enemy held still beyond it; no other enemy is as near.
         var rock = ShippedLevels.Layout(0).Rocks[0].Centre;
         squad.Node.Position = rock - new Vector3(0f, 0f, 3.5f);
+        // Every enemy is held still, so that none patrols nearer than the one beyond the rock.
+        foreach (var c in squad.enemies.SelectMany(e => e.Components).Where(c => c is EnemyManager or NavAgent)) c.Enabled = false;
         var enemy = squad.enemies[1];
         enemy.Position = rock + new Vector3(0f, 0f, 3.5f);
-        foreach (var c in enemy.Components.Where(c => c is EnemyManager or NavAgent)) c.Enabled = false;
         var foe = enemy.GetComponent<EnemyManager>()!;
         float health = foe._hp;
 

@@ -30,7 +30,7 @@ public class BoardPlayTests
 
         public static Play Start(int width = 540, int height = 960)
         {
-            var driver = new HeadlessDriver(LevelScenes.All(), width: width, height: height);
+            var driver = new HeadlessDriver(ShippedLevels.WithPlainBoards(), width: width, height: height);
             driver.Load(0);
             driver.Run(0.5f);
             return new Play { Driver = driver };

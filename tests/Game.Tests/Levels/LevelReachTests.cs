@@ -85,10 +85,13 @@ public class LevelReachTests
         return string.Join("\n", lines) + "\n";
     }
 
+    /// <summary>As many enemies as the level's shipped layout places, so the table builds with it.</summary>
+    private static string Enemies(int level) => ShippedLevels.Layout(level).EnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // Level 0 as shipped when these were found: 20 enemies of 10 gold and 6 experience, a cap of 3, selling the way on.
     private static readonly (string, string)[] LevelZero =
     [
-        ("0.maxLevel", "1"), ("0.maxPlayerLevel", "3"), ("0.requiredExp", "15;30;45;60"), ("0.enemyCount", "20"),
+        ("0.maxLevel", "1"), ("0.maxPlayerLevel", "3"), ("0.requiredExp", "15;30;45;60"), ("0.enemyCount", Enemies(0)),
         ("0.enemyExp", "6"), ("0.enemyGold", "10"), ("0.baseCash", "30"), ("0.nextLevelPrice", "200"),
         ("0.incomePrices", "50;120;250;500;1000"), ("0.incomeValues", "0;10;25;50;80"),
     ];
@@ -98,19 +101,25 @@ public class LevelReachTests
         { "1.enemyCount", "22", "enemyCount",
             "level 1 can never bring its boss: entered at squad level 0, reaching its cap 5 takes 23 kills, and it has 22 enemies" },
         { "0.enemyExp", "0", "enemyCount",
-            "level 0 can never bring its boss: entered at squad level 0, reaching its cap 3 takes more kills, and it has 20 enemies" },
-        { "0.nextLevelPrice", "300", "nextLevelPrice",
-            "level 0 sells the way on for 300, more than the 267 gold it can ever pay out" },
+            $"level 0 can never bring its boss: entered at squad level 0, reaching its cap 3 takes more kills, and it has {Enemies(0)} enemies" },
+        { "0.nextLevelPrice", "1000", "nextLevelPrice",
+            "level 0 sells the way on for 1000, more than the {most} gold it can ever pay out" },
     };
 
     [Theory]
     [MemberData(nameof(StuckTables))]
     public void The_build_refuses_a_table_that_leaves_a_level_stuck_and_names_the_level(string cell, string value, string column, string problem)
     {
-        // Level 1 as it was: a cap of 5 after 10, 20, 30, 45 and 60 experience, 8 a kill.
-        (string, string)[] levelOne = [("1.maxPlayerLevel", "5"), ("1.requiredExp", "10;20;30;45;60"), ("1.enemyExp", "8"), ("1.enemyCount", "24")];
+        // Level 1 as it was: a cap of 5 after 10, 20, 30, 45 and 60 experience, 8 a kill; as many enemies as its layout places.
+        (string, string)[] levelOne = [("1.maxPlayerLevel", "5"), ("1.requiredExp", "10;20;30;45;60"), ("1.enemyExp", "8"), ("1.enemyCount", Enemies(1))];
         string fine = WithCells([.. LevelZero, .. levelOne]);
-        using (var good = TempFile.WithText(fine)) Assert.Equal(2, LevelScenes.All(good.Path).Count);
+        string most;
+        using (var good = TempFile.WithText(fine))
+        {
+            Assert.Equal(2, LevelScenes.All(good.Path).Count);
+            most = LevelReach.MostGold(LevelTuning.Load(good.Path)[0]).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        problem = problem.Replace("{most}", most, StringComparison.Ordinal);
 
         using var file = TempFile.WithText(WithCells([.. LevelZero, .. levelOne, (cell, value)]));
         var e = Assert.Throws<LevelTableException>(() => LevelScenes.All(file.Path));

@@ -12,7 +12,7 @@ public class LevelZeroTests
 {
     private static HeadlessDriver Started()
     {
-        var driver = new HeadlessDriver(LevelScenes.All());
+        var driver = new HeadlessDriver(ShippedLevels.WithPlainBoards());
         driver.Load(0);
         driver.Step();
         return driver;

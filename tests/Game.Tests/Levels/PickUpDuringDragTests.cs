@@ -22,7 +22,7 @@ public class PickUpDuringDragTests
     [Fact]
     public void A_pick_up_during_a_drag_takes_another_free_slot_and_the_held_object_comes_home()
     {
-        var driver = new HeadlessDriver(LevelScenes.All());
+        var driver = new HeadlessDriver(ShippedLevels.WithPlainBoards());
         driver.Load(0);
         driver.Run(0.5f);
         var rt = driver.Runtime;
@@ -75,7 +75,7 @@ public class PickUpDuringDragTests
     [InlineData("merged")]
     public void On_a_full_board_a_pick_up_during_a_drag_waits_and_no_slot_ever_holds_two_objects(string release)
     {
-        var driver = new HeadlessDriver(LevelScenes.All());
+        var driver = new HeadlessDriver(ShippedLevels.WithPlainBoards());
         driver.Load(0);
         driver.Run(0.5f);
         var rt = driver.Runtime;

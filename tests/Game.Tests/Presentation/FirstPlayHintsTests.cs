@@ -15,7 +15,7 @@ public class FirstPlayHintsTests
 {
     private static (HeadlessDriver Driver, FirstPlayHints Hints) Start(PrefsStore prefs)
     {
-        var driver = new HeadlessDriver(LevelScenes.All(), prefs);
+        var driver = new HeadlessDriver(ShippedLevels.WithPlainBoards(), prefs);
         driver.Load(0);
         driver.Steps(2);
         return (driver, Assert.Single(driver.Runtime.FindComponents<FirstPlayHints>()));
