@@ -162,7 +162,7 @@ internal static partial class BattlefieldBuilder
     /// </summary>
     private static SceneNode SplitBossTemplate(LevelTuning tuning, UnitTemplates kit)
     {
-        var parts = BossModel.Build("Brute");
+        var parts = BossModel.Build("Brute", armCannon: false);
         parts.Root.Layer = GameLayers.Enemy;
         var movement = parts.Root.AddComponent<BossMovement>();
         movement.attackRange = SplitBossReach;

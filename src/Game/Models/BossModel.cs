@@ -15,6 +15,10 @@ public sealed record BossParts(SceneNode Root, SceneNode Muzzle, AnimationContro
 /// The boss: a hulking armoured brute about three soldiers tall, purple plates, horns and a glowing core, with an arm
 /// cannon. Built on its own bones (no costume paths); its rig walks while the node moves.
 /// </summary>
+/// <remarks>
+/// The boss that strikes up close wears a spiked fist where the cannon would be: a player reads from afar whether
+/// to keep out of its reach or out of its line of fire.
+/// </remarks>
 public static class BossModel
 {
     private static readonly Material Armour = Palette.Lit("boss armour", Palette.BossPurple, TexturePattern.Noise);
@@ -23,7 +27,7 @@ public static class BossModel
     private static readonly Material Core = Palette.Glowing("boss core", Palette.BossGlow);
     private static readonly Avatar SharedAvatar = new("boss");
 
-    public static BossParts Build(string name = "Boss")
+    public static BossParts Build(string name = "Boss", bool armCannon = true)
     {
         var root = new SceneNode(name);
         var body = new SceneNode("Body", root);
@@ -76,9 +80,21 @@ public static class BossModel
         Segment(armL, "arm", Mesh.Cylinder, ArmourDark, Vector3.Zero, new(-0.05f, -0.7f, 0.15f), 0.28f);
         Part(armL, "fist", Mesh.Box, Armour, new(-0.05f, -0.82f, 0.18f), new(0.34f, 0.3f, 0.34f));
         Segment(armR, "arm", Mesh.Cylinder, ArmourDark, Vector3.Zero, new(0.02f, -0.55f, 0.1f), 0.28f);
-        Part(armR, "cannon", Mesh.Cylinder, Palette.GunMetalMaterial, new(0.02f, -0.6f, 0.45f), new(0.3f, 0.45f, 0.3f), new Vector3(90f, 0f, 0f));
-        Part(armR, "cannon ring", Mesh.Cylinder, Core, new(0.02f, -0.6f, 0.92f), new(0.34f, 0.04f, 0.34f), new Vector3(90f, 0f, 0f));
-        var marker = Bone(armR, "muzzle marker", new(0.02f, -0.6f, 1.0f));
+        SceneNode marker;
+        if (armCannon)
+        {
+            Part(armR, "cannon", Mesh.Cylinder, Palette.GunMetalMaterial, new(0.02f, -0.6f, 0.45f), new(0.3f, 0.45f, 0.3f), new Vector3(90f, 0f, 0f));
+            Part(armR, "cannon ring", Mesh.Cylinder, Core, new(0.02f, -0.6f, 0.92f), new(0.34f, 0.04f, 0.34f), new Vector3(90f, 0f, 0f));
+            marker = Bone(armR, "muzzle marker", new(0.02f, -0.6f, 1.0f));
+        }
+        else
+        {
+            // A bigger fist than the left one, its knuckles spiked: the blow it strikes with.
+            Part(armR, "fist", Mesh.Box, Armour, new(0.05f, -0.78f, 0.2f), new(0.42f, 0.38f, 0.42f));
+            foreach (float x in new[] { -0.12f, 0.12f })
+                Part(armR, "knuckle spike", Mesh.Cone, Horn, new(0.05f + x, -0.78f, 0.46f), new(0.1f, 0.22f, 0.1f), new Vector3(90f, 0f, 0f));
+            marker = Bone(armR, "muzzle marker", new(0.05f, -0.78f, 0.5f));
+        }
 
         var muzzle = new SceneNode("Muzzle", root);
         muzzle.SetPositionAndRotation(marker.Position, marker.Rotation);

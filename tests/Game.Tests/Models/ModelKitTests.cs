@@ -118,4 +118,19 @@ public class ModelKitTests
         }
         Assert.Equal(1f, rig.WalkWeight);
     }
+
+    [Theory]
+    [InlineData(true, 1, 1)]
+    [InlineData(false, 0, 2)]
+    public void TheBossThatStrikesUpCloseWearsAFistWhereTheShooterHasItsCannon(bool armCannon, int cannons, int fists)
+    {
+        var boss = BossModel.Build(armCannon: armCannon).Root;
+        var names = Descendants(boss).Select(n => n.Name).ToList();
+        Assert.Equal(cannons, names.Count(n => n == "cannon"));
+        Assert.Equal(fists, names.Count(n => n == "fist"));
+        Assert.Single(names, n => n == "muzzle marker");
+    }
+
+    private static IEnumerable<SceneNode> Descendants(SceneNode node) =>
+        node.Children.SelectMany(c => Descendants(c).Prepend(c));
 }
