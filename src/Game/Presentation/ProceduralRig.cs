@@ -45,6 +45,7 @@ public sealed class ProceduralRig : Component
     private float _breath;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
+    private LimbPose _limbs;
 
     /// <summary>Walking blend, 0 standing to 1 in full stride (for tests and tools).</summary>
     public float WalkWeight => _walkWeight;
@@ -119,16 +120,13 @@ public sealed class ProceduralRig : Component
 
     private void PoseSet(RigBones b)
     {
-        float s = MathF.Sin(_walkPhase);
-        float swing = LegSwingDegrees * _walkWeight * s;
-        // Feet apart in the aiming stance; the leg swinging back bends its knee.
-        float spread = 6f * _aimWeight;
-        SetRotation(b.ThighL, swing, -spread);
-        SetRotation(b.ThighR, -swing, spread);
-        SetRotation(b.ShinL, KneeBendDegrees * _walkWeight * MathF.Max(0f, -s), 0f);
-        SetRotation(b.ShinR, KneeBendDegrees * _walkWeight * MathF.Max(0f, s), 0f);
+        ref readonly var limbs = ref CurrentLimbs();
+        SetRotation(b.ThighL, limbs.ThighL);
+        SetRotation(b.ThighR, limbs.ThighR);
+        SetRotation(b.ShinL, limbs.ShinL);
+        SetRotation(b.ShinR, limbs.ShinR);
 
-        float bob = 0.025f * _walkWeight * MathF.Abs(s) + 0.006f * (1f - _walkWeight) * MathF.Sin(_breath);
+        float bob = 0.025f * _walkWeight * MathF.Abs(limbs.Sine) + 0.006f * (1f - _walkWeight) * MathF.Sin(_breath);
         if (b.Hips.IsAlive()) b.Hips.LocalPosition = b.HipsRest + new Vector3(0f, bob, 0f);
 
         Vector3 recoil = new(0f, 0f, -RecoilDistance * _kick);
@@ -138,15 +136,60 @@ public sealed class ProceduralRig : Component
         // Only enemies and bosses swing or raise their arms: the squad's right arm carries the gun's mount.
         if (Style == RigStyle.Squad) return;
         // Both arms turn together about the shoulders' common axis, so the supporting hand stays on the rifle.
-        float sway = 6f * _walkWeight * s;
-        float raise = -28f * _aimWeight;
-        SetRotation(b.UpperArmL, raise + sway, 0f);
-        SetRotation(b.UpperArmR, raise + sway, 0f);
+        SetRotation(b.UpperArmL, limbs.UpperArms);
+        SetRotation(b.UpperArmR, limbs.UpperArms);
     }
 
-    private static void SetRotation(SceneNode? bone, float xDegrees, float zDegrees)
+    /// <summary>
+    /// The limbs' rotations for the current stride, stance and aim, worked out again only when one of them changed:
+    /// an enemy standing guard or aiming keeps the same pose frame after frame, and the turns cost six sines and
+    /// cosines each. The rotations depend on nothing else, so a kept one is the one that would be worked out.
+    /// </summary>
+    private ref readonly LimbPose CurrentLimbs()
     {
-        if (bone.IsAlive()) bone.LocalRotation = Rotations.Euler(xDegrees, 0f, zDegrees);
+        if (!_limbs.Valid || !SameBits(_limbs.WalkPhase, _walkPhase) || !SameBits(_limbs.WalkWeight, _walkWeight)
+            || !SameBits(_limbs.AimWeight, _aimWeight))
+            _limbs = LimbPose.For(_walkPhase, _walkWeight, _aimWeight);
+        return ref _limbs;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>The limb rotations worked out for one stride phase, walking blend and aiming blend.</summary>
+    private struct LimbPose
+    {
+        public bool Valid;
+        public float WalkPhase, WalkWeight, AimWeight;
+        public float Sine;
+        public Quaternion ThighL, ThighR, ShinL, ShinR, UpperArms;
+
+        public static LimbPose For(float walkPhase, float walkWeight, float aimWeight)
+        {
+            float s = MathF.Sin(walkPhase);
+            float swing = LegSwingDegrees * walkWeight * s;
+            // Feet apart in the aiming stance; the leg swinging back bends its knee.
+            float spread = 6f * aimWeight;
+            float sway = 6f * walkWeight * s;
+            float raise = -28f * aimWeight;
+            return new LimbPose
+            {
+                Valid = true,
+                WalkPhase = walkPhase,
+                WalkWeight = walkWeight,
+                AimWeight = aimWeight,
+                Sine = s,
+                ThighL = Rotations.Euler(swing, 0f, -spread),
+                ThighR = Rotations.Euler(-swing, 0f, spread),
+                ShinL = Rotations.Euler(KneeBendDegrees * walkWeight * MathF.Max(0f, -s), 0f, 0f),
+                ShinR = Rotations.Euler(KneeBendDegrees * walkWeight * MathF.Max(0f, s), 0f, 0f),
+                UpperArms = Rotations.Euler(raise + sway, 0f, 0f),
+            };
+        }
+    }
+
+    private static void SetRotation(SceneNode? bone, Quaternion rotation)
+    {
+        if (bone.IsAlive()) bone.LocalRotation = rotation;
     }
 
     private static float Approach(float value, float target, float step) =>

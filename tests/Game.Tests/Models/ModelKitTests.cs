@@ -104,6 +104,43 @@ public class ModelKitTests
     }
 
     [Fact]
+    public void AnEnemysLimbsFollowEveryChangeOfStanceAndACloneKeepsNoStalePose()
+    {
+        var driver = EmptyScene();
+        var enemy = driver.Runtime.Clone(EnemyModel.Build().Root, Vector3.Zero, Quaternion.Identity);
+        var animator = enemy.GetComponent<AnimationController>()!;
+        var bones = enemy.GetComponent<ProceduralRig>()!.Sets[0];
+        var aimed = Rotations.Euler(-28f, 0f, 0f);
+        var apart = Rotations.Euler(0f, 0f, -6f);
+
+        void Stance(bool idle, bool attack)
+        {
+            animator.SetBool("Idle", idle);
+            animator.SetBool("Attack", attack);
+            driver.Steps(30);
+        }
+
+        Stance(idle: true, attack: true);
+        Assert.Equal((aimed, aimed, apart), (bones.UpperArmL!.LocalRotation, bones.UpperArmR!.LocalRotation, bones.ThighL!.LocalRotation));
+        Stance(idle: true, attack: false);
+        Assert.Equal((Quaternion.Identity, Quaternion.Identity), (bones.UpperArmR.LocalRotation, bones.ThighL.LocalRotation));
+        Stance(idle: true, attack: true);
+        Assert.Equal(aimed, bones.UpperArmR.LocalRotation);
+
+        // A copy of the aiming enemy told to stand guard lowers its own arms.
+        var copy = driver.Runtime.Clone(enemy, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        copy.GetComponent<AnimationController>()!.SetBool("Attack", false);
+        driver.Steps(30);
+        Assert.Equal(Quaternion.Identity, copy.GetComponent<ProceduralRig>()!.Sets[0].UpperArmR!.LocalRotation);
+        Assert.Equal(aimed, bones.UpperArmR.LocalRotation);
+
+        // Walking again swings the legs and arms from the first step on.
+        Stance(idle: false, attack: false);
+        Assert.NotEqual(Quaternion.Identity, bones.ThighL.LocalRotation);
+        Assert.NotEqual(bones.ThighL.LocalRotation, bones.ThighR!.LocalRotation);
+    }
+
+    [Fact]
     public void TheBossWalksOnlyWhileItMoves()
     {
         var driver = EmptyScene();
