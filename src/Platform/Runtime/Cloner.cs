@@ -11,7 +11,7 @@ namespace JigsawSquad.Platform;
 /// structs holding references and plain data objects are copied so that the copy shares no mutable state with its
 /// source. Delegates bound to a component of the tree, directly or through a lambda's captures, are bound to the copy.
 /// </summary>
-internal sealed class Cloner
+internal sealed partial class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ComponentFieldCache = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> PlainFieldCache = new();
@@ -80,7 +80,7 @@ internal sealed class Cloner
         foreach (var (from, to) in pairs)
         {
             to.Enabled = from.Enabled;
-            foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, CopyValue(f.GetValue(from)));
+            ComponentCopier(from.GetType())(this, from, to);
         }
     }
 
@@ -151,7 +151,7 @@ internal sealed class Cloner
         // For a struct this is a fresh box; setting its fields fills the box, which the caller stores.
         var copy = RuntimeHelpers.GetUninitializedObject(type);
         if (!type.IsValueType) _map[value] = copy;
-        foreach (var f in AllFields(type)) f.SetValue(copy, CopyValue(f.GetValue(value)));
+        PlainCopier(type)(this, value, copy);
         return copy;
     }
 

@@ -38,6 +38,38 @@ public sealed class Holder : Component
     public void OnClick() => ClickCount++;
 }
 
+public enum Stance { Idle, Aiming }
+
+/// <summary>A base class with private state of its own: a copy must carry it too.</summary>
+public abstract class Walker : Component
+{
+    private float _stride = 0.5f;
+    protected readonly List<SceneNode> Feet = [];
+    public float Stride => _stride;
+    public void Lengthen(float by) => _stride += by;
+    public IReadOnlyList<SceneNode> FeetList => Feet;
+    public void AddFoot(SceneNode foot) => Feet.Add(foot);
+}
+
+/// <summary>Every kind of field a copy treats on its own: numbers, vectors, enums, nullable values, read-only fields, boxes.</summary>
+public sealed class Mixed : Walker
+{
+    public Vector3 Aim;
+    public Quaternion Turn;
+    public Stance Stance;
+    public bool Flag;
+    public long Big;
+    public int? MaybeCount;
+    public SlotRef? MaybeSlot;
+    public readonly SlotRef FixedSlot;
+    public readonly int[] Fixed = [7];
+    public object? Boxed;
+    public (SceneNode? Node, float Weight) Pair;
+
+    public Mixed() => FixedSlot = default;
+    public Mixed(SlotRef fixedSlot) => FixedSlot = fixedSlot;
+}
+
 public class CloneTests
 {
     /// <summary>A template: root (Holder) with child "inner" (Holder) and an inactive child "off" (Counter).</summary>
@@ -160,6 +192,53 @@ public class CloneTests
         Assert.Equal(1, offCounter.Created);
         Assert.Equal((0, 0, 0), (templateCounter.Created, templateCounter.Started, templateCounter.Frames));
         Assert.False(template.IsInScene);
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_copied_and_references_inside_values_are_remapped()
+    {
+        var rt = TestRuntime.Empty();
+        var template = new SceneNode("template");
+        var foot = new SceneNode("foot", template);
+        var outside = rt.CreateNode("outside");
+        var m = template.AddComponent<Mixed>();
+        m.Lengthen(0.25f);
+        m.AddFoot(foot);
+        m.Aim = new Vector3(1f, -2f, 3.5f);
+        m.Turn = Rotations.Euler(10, 20, 30);
+        m.Stance = Stance.Aiming;
+        m.Flag = true;
+        m.Big = long.MaxValue - 3;
+        m.MaybeCount = 42;
+        m.MaybeSlot = new SlotRef { Node = foot, Index = 2 };
+        m.Boxed = 12.5f;
+        m.Pair = (foot, 0.75f);
+        // A read-only field set at construction: written through the same path as any other.
+        typeof(Mixed).GetField(nameof(Mixed.FixedSlot))!.SetValue(m, new SlotRef { Node = outside, Index = 9 });
+
+        var copy = rt.Clone(template);
+        var c = copy.GetComponent<Mixed>()!;
+        var copiedFoot = copy.GetChild(0);
+
+        Assert.Equal(0.75f, c.Stride);
+        Assert.Equal([copiedFoot], c.FeetList);
+        Assert.NotSame(m.FeetList, c.FeetList);
+        Assert.Equal((m.Aim, m.Turn, Stance.Aiming, true, long.MaxValue - 3), (c.Aim, c.Turn, c.Stance, c.Flag, c.Big));
+        Assert.Equal(42, c.MaybeCount);
+        Assert.Same(copiedFoot, c.MaybeSlot!.Value.Node);
+        Assert.Equal(2, c.MaybeSlot.Value.Index);
+        Assert.Same(outside, c.FixedSlot.Node);
+        Assert.Equal(9, c.FixedSlot.Index);
+        Assert.Equal([7], c.Fixed);
+        Assert.NotSame(m.Fixed, c.Fixed);
+        Assert.Equal(12.5f, c.Boxed);
+        Assert.Same(copiedFoot, c.Pair.Node);
+        Assert.Equal(0.75f, c.Pair.Weight);
+
+        // Nothing the copy holds points back at the template.
+        m.AddFoot(outside);
+        Assert.Single(c.FeetList);
+        Assert.Same(foot, m.MaybeSlot!.Value.Node);
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
