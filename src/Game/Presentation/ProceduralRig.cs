@@ -147,13 +147,11 @@ public sealed class ProceduralRig : Component
     /// </summary>
     private ref readonly LimbPose CurrentLimbs()
     {
-        if (!_limbs.Valid || !SameBits(_limbs.WalkPhase, _walkPhase) || !SameBits(_limbs.WalkWeight, _walkWeight)
-            || !SameBits(_limbs.AimWeight, _aimWeight))
+        if (!_limbs.Valid || !BitIdentity.Same(_limbs.WalkPhase, _walkPhase) || !BitIdentity.Same(_limbs.WalkWeight, _walkWeight)
+            || !BitIdentity.Same(_limbs.AimWeight, _aimWeight))
             _limbs = LimbPose.For(_walkPhase, _walkWeight, _aimWeight);
         return ref _limbs;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>The limb rotations worked out for one stride phase, walking blend and aiming blend.</summary>
     private struct LimbPose

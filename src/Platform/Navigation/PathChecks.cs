@@ -39,7 +39,7 @@ internal sealed class PathChecks
     /// <summary>Forgets every answer when the area or the agent's radius changed since they were given.</summary>
     public void Begin(NavigationWorld world, float radius)
     {
-        if (world == _world && world.Version == _version && BitConverter.SingleToInt32Bits(radius) == BitConverter.SingleToInt32Bits(_radius))
+        if (world == _world && world.Version == _version && BitIdentity.Same(radius, _radius))
             return;
         (_world, _version, _radius) = (world, world.Version, radius);
         _hasNearest = _hasClear = _onClearLeg = _paths[0].Known = _paths[1].Known = false;
@@ -47,7 +47,7 @@ internal sealed class PathChecks
 
     public Vector3 NearestWalkablePoint(NavigationWorld world, Vector3 point, float radius)
     {
-        if (_hasNearest && SameBits(point, _nearestAsked)) return _nearest;
+        if (_hasNearest && BitIdentity.Same(point, _nearestAsked)) return _nearest;
         _nearest = world.NearestWalkablePoint(point, radius);
         _nearestAsked = point;
         _hasNearest = true;
@@ -57,8 +57,8 @@ internal sealed class PathChecks
     /// <param name="fromTheAgent"><paramref name="from"/> is where the agent stands, on the last leg of its path.</param>
     public bool IsStraightPathClear(NavigationWorld world, Vector3 from, Vector3 to, float radius, bool fromTheAgent)
     {
-        if (_hasClear && SameBits(to, _clearTo)
-            && (SameBits(from, _clearFrom) || fromTheAgent && _onClearLeg && SameBits(from, _walkedTo)))
+        if (_hasClear && BitIdentity.Same(to, _clearTo)
+            && (BitIdentity.Same(from, _clearFrom) || fromTheAgent && _onClearLeg && BitIdentity.Same(from, _walkedTo)))
             return true;
         bool clear = world.IsStraightPathClear(from, to, radius);
         (_hasClear, _clearFrom, _clearTo) = (clear, from, to);
@@ -71,7 +71,7 @@ internal sealed class PathChecks
     /// elsewhere than its last one ended means something else moved it.</summary>
     public void Walked(Vector3 from, Vector3 to)
     {
-        if (!SameBits(from, _walkedTo)) _onClearLeg = false;
+        if (!BitIdentity.Same(from, _walkedTo)) _onClearLeg = false;
         _walkedTo = to;
     }
 
@@ -80,7 +80,7 @@ internal sealed class PathChecks
         _onClearLeg = false;
         foreach (var known in _paths)
         {
-            if (!known.Known || !SameBits(from, known.From) || !SameBits(to, known.To)) continue;
+            if (!known.Known || !BitIdentity.Same(from, known.From) || !BitIdentity.Same(to, known.To)) continue;
             corners.Clear();
             corners.AddRange(known.Corners);
             return known.Complete;
@@ -93,9 +93,4 @@ internal sealed class PathChecks
         (path.From, path.To, path.Known) = (from, to, true);
         return path.Complete;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

@@ -240,7 +240,7 @@ public sealed class SceneNode : SceneObject
         get => _localPosition;
         set
         {
-            if (SameBits(value, _localPosition)) return;
+            if (BitIdentity.Same(value, _localPosition)) return;
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -251,7 +251,7 @@ public sealed class SceneNode : SceneObject
         get => _localRotation;
         set
         {
-            if (SameBits(value, _localRotation)) return;
+            if (BitIdentity.Same(value, _localRotation)) return;
             _localRotation = value;
             MarkWorldDirty();
         }
@@ -262,22 +262,11 @@ public sealed class SceneNode : SceneObject
         get => _localScale;
         set
         {
-            if (SameBits(value, _localScale)) return;
+            if (BitIdentity.Same(value, _localScale)) return;
             _localScale = value;
             MarkWorldDirty();
         }
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
