@@ -150,16 +150,21 @@ public sealed class PointerPlayer
     private static System.Numerics.Vector2 Centre(List<SlotView> slots, (int Column, int Row) at) =>
         slots.First(s => s.Column == at.Column && s.Row == at.Row).Centre;
 
+    /// <summary>The objects of the lowest level that has two or more on the board, below the top level (which does not merge).</summary>
+    private static IGrouping<int, SlotView>? LowestMergeable(List<SlotView> slots)
+    {
+        int topLevel = BoardBuilder.ObjectLevels - 1;
+        return slots.Where(s => s.ObjectLevel is int l && l < topLevel)
+            .GroupBy(s => s.ObjectLevel!.Value)
+            .OrderBy(g => g.Key)
+            .FirstOrDefault(g => g.Count() >= 2);
+    }
+
     /// <summary>Merges one pair of the lowest level that has one, choosing the pair and the direction by the board left behind.</summary>
     private bool PlannedMerge()
     {
         var slots = BoardView.Slots(Runtime);
-        int topLevel = BoardBuilder.ObjectLevels - 1;
-        var group = slots.Where(s => s.ObjectLevel is int l && l < topLevel)
-            .GroupBy(s => s.ObjectLevel!.Value)
-            .OrderBy(g => g.Key)
-            .FirstOrDefault(g => g.Count() >= 2);
-        if (group is null) return false;
+        if (LowestMergeable(slots) is not { } group) return false;
         var plan = BoardPlan.Of(slots);
         var same = group.ToList();
         (SlotView From, SlotView Onto)? best = null;
@@ -191,8 +196,7 @@ public sealed class PointerPlayer
         if (_style.BuysWayOn && BoardView.Pressable(hud._nextLevelButton) is not null) return true;
         if (slots.Any(s => s.Empty) && BoardView.Pressable(hud._spawnObjectButton) is not null) return true;
         if (_style.BuysUpgrades && (BoardView.Pressable(hud._incomeButton) is not null || BoardView.Pressable(hud._speedButton) is not null)) return true;
-        int topLevel = BoardBuilder.ObjectLevels - 1;
-        if (slots.Where(s => s.ObjectLevel is int l && l < topLevel).GroupBy(s => s.ObjectLevel).Any(g => g.Count() >= 2)) return true;
+        if (LowestMergeable(slots) is not null) return true;
         if (_style.SeeksFits) return BoardPlan.Of(slots).BestMove() is not null;
         return _style.FillsOpenSlots && slots.Any(s => s.Empty && s.Open) && slots.Any(s => !s.Empty && !s.Open);
     }
@@ -208,12 +212,7 @@ public sealed class PointerPlayer
     private bool MergeOnce()
     {
         var slots = BoardView.Slots(Runtime);
-        int topLevel = BoardBuilder.ObjectLevels - 1;
-        var pair = slots.Where(s => s.ObjectLevel is int l && l < topLevel)
-            .GroupBy(s => s.ObjectLevel!.Value)
-            .OrderBy(g => g.Key)
-            .FirstOrDefault(g => g.Count() >= 2);
-        if (pair is null) return false;
+        if (LowestMergeable(slots) is not { } pair) return false;
         // The merged object stays where the target stood: keep the later column, which is open first.
         var two = pair.OrderBy(s => s.Column).ThenBy(s => s.Row).Take(2).ToList();
         var target = two[1];
