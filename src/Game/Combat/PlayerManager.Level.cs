@@ -52,9 +52,12 @@ public sealed partial class PlayerManager
         _expBar.current = currentExp;
     }
 
+    /// <summary>The squad's health when full, at its current level.</summary>
+    public int FullHealth => EntryForLevel(_maxHP);
+
     private void SetHPToMax()
     {
-        _currentHP = EntryForLevel(_maxHP);
+        _currentHP = FullHealth;
         if (!_healthBar.IsAlive()) return;
         _healthBar.maximum = _currentHP;
         _healthBar.current = _currentHP;

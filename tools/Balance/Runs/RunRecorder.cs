@@ -158,10 +158,8 @@ public sealed class RunRecorder
         var foes = _squad.enemies.Where(e => e.IsAlive()).ToList();
         var boxes = _squad.objects.Where(b => b.IsAlive()).ToList();
         float Nearest(List<SceneNode> nodes) => nodes.Count == 0 ? float.NaN : nodes.Min(n => System.Numerics.Vector3.Distance(n.Position, at));
-        var maxHp = _squad._maxHP;
-        int fullHealth = maxHp.Length == 0 ? 0 : maxHp[Math.Min(_squad.playerLevel, maxHp.Length - 1)];
         return new StandStill(t, at.X, at.Z, foes.Count, Nearest(foes), boxes.Count, Nearest(boxes), _squad.playerDamage,
-            _squad._currentHP, fullHealth, AimOf(_squad));
+            _squad._currentHP, _squad.FullHealth, AimOf(_squad));
     }
 
     /// <summary>What the squad shoots at, as "foe 3100/5200 at 6" (health left of full, distance), or that nothing is within its aim.</summary>
