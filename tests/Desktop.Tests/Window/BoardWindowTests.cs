@@ -123,7 +123,7 @@ public sealed class BoardWindowTests(ITestOutputHelper output)
             if (f == 10) input.Press(buy);
             if (f == 12) input.Release();
         });
-        var plate = runtime.RootNodes.Single(n => n.Name == "Interface").FindChild("Buy Refusal")!;
+        var plate = runtime.RootNodes.Single(n => n.Name == "Interface").FindChild("Purchase Refusal")!;
         Assert.True(plate.ActiveSelf, "the reason plate is not showing");
         var (x0, y0, x1, y1) = LevelWindowRun.ScreenBox(plate, shot);
         output.WriteLine($"plate at {(x0, y0, x1, y1)}");
