@@ -41,7 +41,32 @@ public sealed class SceneNode : SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = Tags.Untagged;
-    public int Layer { get; set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _runtime?.Physics.NoteLayerChange(this);
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>
+    /// The layers of every collider at or below this node (bits may linger after one left): a move of this node
+    /// can only change the shapes of colliders on these layers, so a ray cast on other layers need not look.
+    /// </summary>
+    internal int ColliderLayersBelow { get; private set; }
+
+    /// <summary>Adds layers to this node's and its ancestors' <see cref="ColliderLayersBelow"/>.</summary>
+    internal void NoteColliderLayers(int layers)
+    {
+        for (var n = this; n is not null && (n.ColliderLayersBelow & layers) != layers; n = n._parent)
+            n.ColliderLayersBelow |= layers;
+    }
 
     /// <summary>Not listed among the scene's nodes (the runtime's own helpers, default singletons).</summary>
     public bool IsHidden { get; internal set; }
@@ -171,7 +196,11 @@ public sealed class SceneNode : SceneObject
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.RemoveRoot(this);
         _parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            if (ColliderLayersBelow != 0) parent.NoteColliderLayers(ColliderLayersBelow);
+        }
         else Runtime?.AddRoot(this);
 
         if (worldPositionStays)
@@ -337,9 +366,9 @@ public sealed class SceneNode : SceneObject
         _localChanged = true;
         if (_runtime is not { } runtime) return;
         runtime.PoseEpoch++;
-        // Ray casts bring collider shapes up to date after any move. A node that was not read since its last write
-        // needs no second note: reading a collider's pose reads every node above it.
-        runtime.Physics.NoteChange();
+        // Ray casts on these layers bring collider shapes up to date after the move. A node that was not read since
+        // its last write needs no second note: reading a collider's pose reads every node above it.
+        if (ColliderLayersBelow != 0) runtime.Physics.NoteMove(ColliderLayersBelow);
     }
 
     private void UpdateWorld()
