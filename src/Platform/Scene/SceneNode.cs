@@ -7,7 +7,7 @@ namespace JigsawSquad.Platform;
 /// A node that belongs to no scene is a template (or a tree being built); its components get no hooks
 /// until it joins a scene, which happens when it is parented under a node of a loaded scene or cloned into one.
 /// </summary>
-public sealed class SceneNode : SceneObject
+public sealed partial class SceneNode : SceneObject
 {
     private readonly List<SceneNode> _children = [];
     private readonly List<Component> _components = [];
@@ -188,6 +188,7 @@ public sealed class SceneNode : SceneObject
 
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
+        BeforeHierarchyChange();
 
         // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
         Runtime?.Physics.NoteBodyChange(this);
@@ -238,6 +239,7 @@ public sealed class SceneNode : SceneObject
     /// <summary>The node is about to be marked destroyed: it leaves its parent now, the list of roots lazily.</summary>
     internal void DetachFromParentForDestroy()
     {
+        BeforeHierarchyChange();
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.NoteRootDestroyed();
         _parent = null;
@@ -266,9 +268,14 @@ public sealed class SceneNode : SceneObject
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            if (_placement is { Pending: true }) ResolvePlacement();
+            return _localPosition;
+        }
         set
         {
+            BeforePoseWrite();
             if (BitIdentity.Same(value, _localPosition)) return;
             _localPosition = value;
             MarkWorldDirty();
@@ -277,9 +284,14 @@ public sealed class SceneNode : SceneObject
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get
+        {
+            if (_placement is { Pending: true }) ResolvePlacement();
+            return _localRotation;
+        }
         set
         {
+            BeforePoseWrite();
             if (BitIdentity.Same(value, _localRotation)) return;
             _localRotation = value;
             MarkWorldDirty();
@@ -291,6 +303,7 @@ public sealed class SceneNode : SceneObject
         get => _localScale;
         set
         {
+            BeforePoseWrite();
             if (BitIdentity.Same(value, _localScale)) return;
             _localScale = value;
             MarkWorldDirty();
@@ -300,7 +313,7 @@ public sealed class SceneNode : SceneObject
     /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(_localRotation);
+        get => Rotations.ToEuler(LocalRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
@@ -373,6 +386,7 @@ public sealed class SceneNode : SceneObject
 
     private void UpdateWorld()
     {
+        if (_placement is { Pending: true }) ResolvePlacement();
         var runtime = _runtime;
         if (runtime is not null && _validAtPoseEpoch == runtime.PoseEpoch) return;
         var parent = _parent;
@@ -388,10 +402,12 @@ public sealed class SceneNode : SceneObject
         if (runtime is not null) _validAtPoseEpoch = runtime.PoseEpoch;
     }
 
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
     private void Recompute(SceneNode? parent)
     {
-        if (_localChanged)
-            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localChanged) _local = LocalMatrix();
         if (parent is null)
         {
             _world = _local;
