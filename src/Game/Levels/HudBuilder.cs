@@ -78,6 +78,7 @@ internal static class HudBuilder
         // Made before the buy button, so that it is drawn behind it.
         var glow = BuyGlow(canvas);
         (ui._spawnObjectButton, ui._addObjectCashText) = MakeButton(canvas, 0, BuyLook, upgrades.Spawn.SpawnClick);
+        ui._spawnObjectButton.Refused.AddListener(BuyRefusalPlate(canvas, upgrades.Spawn).Tap);
         var nudge = canvas.AddComponent<BuyNudge>();
         nudge.glow = glow;
         nudge.spawn = upgrades.Spawn;
@@ -87,6 +88,25 @@ internal static class HudBuilder
         (ui._speedButton, ui._speedCashText) = MakeButton(canvas, 2, SpeedLook, upgrades.Speed.Upgrade);
         ui._speedCashText.Node.AddComponent<SpeedText>();
         (ui._nextLevelButton, ui._nextLevelText) = MakeButton(canvas, 3, NextLook, upgrades.Game.NextLevel);
+    }
+
+    /// <summary>
+    /// The plate that says why a tap on the dimmed buy button bought nothing, just above the button and clear of the
+    /// window's left edge; made after the board, so it shows over the board's bottom row for its moment.
+    /// </summary>
+    private static BuyRefusal BuyRefusalPlate(SceneNode canvas, ObjectSpawn spawn)
+    {
+        var size = new Vector2(250f, 46f);
+        var at = LevelUi.FromBottomLeft(8f + size.X / 2f, ButtonRowY + ButtonSize.Y / 2f + 8f + size.Y / 2f);
+        var plate = InterfaceNodes.Rect(canvas, "Buy Refusal", at, size);
+        plate.AddShape(SpriteShape.RoundedRectangle, WorkshopBuilder.NoticeColor, takesPointer: false);
+        var text = InterfaceNodes.Rect(plate, "Text", RectPlacement.Fill).AddLabel("", 22f, Color.White, bold: true);
+        text.ShrinkToFit = true;
+        var refusal = canvas.AddComponent<BuyRefusal>();
+        refusal.spawn = spawn;
+        refusal.notice = plate;
+        refusal.text = text;
+        return refusal;
     }
 
     private static readonly Color GlowColor = new(1f, 0.88f, 0.3f, 0.6f);
