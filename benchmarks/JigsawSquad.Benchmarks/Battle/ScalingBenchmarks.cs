@@ -9,9 +9,12 @@ namespace JigsawSquad.Benchmarks;
 /// dying: the cost of a frame of 1/60 s as the crowd grows. Compare the per-unit cost across counts.
 /// Budgets: the per-enemy cost flat (2,000 enemies at most 1.5× the per-enemy cost of 200); 2,000 enemies at least
 /// twice real time (a frame under 8.3 ms).
+/// Every count runs the same frames after its set-up (no pilot stage choosing how many): the crowd's state moves on as
+/// it plays (fewer enemies keep walking as time goes by), so counts measured after different spans of play would
+/// differ for that reason alone.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob(RuntimeMoniker.Net10_0)]
+[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 100)]
 public class ScalingBenchmarks
 {
     [Params("enemies", "boxes")]
@@ -25,6 +28,14 @@ public class ScalingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // With no pilot stage the small counts would be measured while the code is still being compiled to its final
+        // form: a crowd of its own plays long enough for that first.
+        var warm = new LevelBattle();
+        warm.FillEnemies(200);
+        warm.FillBoxes(200);
+        warm.PlaceSquad(warm.FieldCentre);
+        warm.Frames(3000);
+
         _battle = new LevelBattle();
         if (Crowd == "enemies") _battle.FillEnemies(Count);
         else _battle.FillBoxes(Count);

@@ -8,15 +8,18 @@ using JigsawSquad.Platform;
 namespace JigsawSquad.Benchmarks;
 
 /// <summary>
-/// The rig pass alone over 2,000 enemies in an empty scene, all in one stance: walking (the stride changes every
-/// frame), aiming or standing guard (the limbs keep their pose). Each posing places the muzzle as in play.
+/// The rig pass alone over 200 or 2,000 enemies in an empty scene, all in one stance: walking (the stride changes
+/// every frame), aiming or standing guard (the limbs keep their pose). Each posing places the muzzle as in play.
+/// The work per enemy is the same at both counts, so a higher cost per enemy at 2,000 is the price of reaching nodes
+/// that no longer fit in the processor's caches.
 /// Budget: the cost of a guard or an aiming enemy below that of a walking one.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]
 public class RigBenchmarks
 {
-    private const int Enemies = 2000;
+    [Params(200, 2000)]
+    public int Enemies { get; set; }
 
     [Params("walking", "aiming", "guard")]
     public string Stance { get; set; } = "";
@@ -41,7 +44,7 @@ public class RigBenchmarks
         driver.Steps(30); // blends settled
     }
 
-    [Benchmark(Description = "rig pass over 2,000 enemies")]
+    [Benchmark(Description = "rig pass")]
     public void Pass()
     {
         foreach (var rig in _rigs) rig.Pose(1f / 60f);

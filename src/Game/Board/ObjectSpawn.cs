@@ -16,6 +16,17 @@ public sealed class ObjectSpawn : UpgradeBase
 
     private const float AppearSeconds = 0.2f;
 
+    /// <summary>What keeps a tap on the buy button from buying now; <see cref="BuyBlock.None"/> when it would buy.</summary>
+    internal BuyBlock Blocked
+    {
+        get
+        {
+            if (NextPrice is not float price) return BuyBlock.SoldOut;
+            if (slotManager.FreeSlotFromLastColumn() is null) return BuyBlock.BoardFull;
+            return _gm.baseCash < price ? BuyBlock.ShortOfGold : BuyBlock.None;
+        }
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -71,3 +82,6 @@ public sealed class ObjectSpawn : UpgradeBase
         });
     }
 }
+
+/// <summary>Why the buy button cannot buy: nothing left in the price table, no free slot, or too little gold.</summary>
+internal enum BuyBlock { None, SoldOut, BoardFull, ShortOfGold }

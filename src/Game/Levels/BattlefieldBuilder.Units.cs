@@ -105,7 +105,7 @@ internal static partial class BattlefieldBuilder
         agent.Radius = 0.35f;
         agent.AngularSpeed = 360f;
         var enemy = root.AddComponent<EnemyManager>();
-        enemy._awakeRange = 9f;
+        enemy._awakeRange = EnemyGroup.DefaultAwakeRange; // each group may set its own
         enemy._attackRange = 5.5f;
         enemy._damage = tuning.EnemyDamage;
         enemy.exp = tuning.EnemyExp;
@@ -189,10 +189,15 @@ internal static partial class BattlefieldBuilder
                 var manager = enemy.GetComponent<EnemyManager>()!;
                 manager.maxHealth = EnemyHealth(tuning, n);
                 manager.walkPointRange = group.PatrolRange;
+                manager._awakeRange = group.AwakeRange;
+                manager._damage = EnemyDamage(tuning, group);
                 squad.enemies.Add(enemy);
                 n++;
             }
     }
+
+    /// <summary>The table's enemy damage times the group's factor, to the nearest whole point.</summary>
+    internal static int EnemyDamage(LevelTuning tuning, EnemyGroup group) => (int)MathF.Round(tuning.EnemyDamage * group.DamageFactor);
 
     /// <summary>
     /// The table's enemy health is the average: the first enemy has 25 % of it and the last 175 %, so the fight grows

@@ -15,13 +15,15 @@ namespace JigsawSquad.Game.Levels;
 internal static partial class BattlefieldBuilder
 {
     /// <summary>
-    /// Behind and above the squad, pitched about 37° down, so that screen up is world +z: the squad stands just above
-    /// the board, and an enemy 20 units ahead of it, at the end of the squad's aim, shows whole below the top bars.
+    /// Behind and above the squad, pitched about 35° down, so that screen up is world +z: an enemy 20 units ahead of
+    /// it, at the end of the squad's aim, shows whole below the top bars, and the boots of a squad of four stand clear
+    /// above the gun's damage and the hint plate over the board. From nearer and higher the rear members' boots sank
+    /// behind them.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0f, 8f, -10f);
+    public static readonly Vector3 CameraOffset = new(0f, 7.6f, -11.2f);
 
-    /// <summary>Where the camera looks, from the squad: the view's centre lies just ahead of it.</summary>
-    public static readonly Vector3 CameraAim = new(0f, 0f, 1f);
+    /// <summary>Where the camera looks, from the squad: the view's centre lies just behind its centre.</summary>
+    public static readonly Vector3 CameraAim = new(0f, 0f, -0.4f);
 
     /// <summary>The camera's horizontal field of view: 62° vertical on the 9 : 16 window.</summary>
     public const float HorizontalFieldOfView = 37.34887f;

@@ -87,6 +87,35 @@ internal static class HudBuilder
         (ui._speedButton, ui._speedCashText) = MakeButton(canvas, 2, SpeedLook, upgrades.Speed.Upgrade);
         ui._speedCashText.Node.AddComponent<SpeedText>();
         (ui._nextLevelButton, ui._nextLevelText) = MakeButton(canvas, 3, NextLook, upgrades.Game.NextLevel);
+
+        var refusal = RefusalPlate(canvas);
+        Button buy = ui._spawnObjectButton, income = ui._incomeButton, speed = ui._speedButton, next = ui._nextLevelButton;
+        buy.Refused.AddListener(() => refusal.TapBuy(buy, upgrades.Spawn));
+        income.Refused.AddListener(() => refusal.TapUpgrade(income, upgrades.Income));
+        speed.Refused.AddListener(() => refusal.TapUpgrade(speed, upgrades.Speed));
+        next.Refused.AddListener(() => refusal.TapNextLevel(next));
+    }
+
+    /// <summary>
+    /// The plate that says why a tap on a dimmed purchase button did nothing, just above the button row; made after the
+    /// board, so it shows over the board's bottom row for its moment. It moves over the tapped button, staying whole
+    /// inside the layout.
+    /// </summary>
+    private static PurchaseRefusal RefusalPlate(SceneNode canvas)
+    {
+        var size = new Vector2(250f, 46f);
+        const float margin = 8f;
+        var at = LevelUi.FromBottomLeft(margin + size.X / 2f, ButtonRowY + ButtonSize.Y / 2f + margin + size.Y / 2f);
+        var plate = InterfaceNodes.Rect(canvas, "Purchase Refusal", at, size);
+        plate.AddShape(SpriteShape.RoundedRectangle, WorkshopBuilder.NoticeColor, takesPointer: false);
+        var text = InterfaceNodes.Rect(plate, "Text", RectPlacement.Fill).AddLabel("", 22f, Color.White, bold: true);
+        text.ShrinkToFit = true;
+        var refusal = canvas.AddComponent<PurchaseRefusal>();
+        refusal.notice = plate;
+        refusal.text = text;
+        refusal.maxX = LevelUi.Reference.X / 2f - margin - size.X / 2f;
+        refusal.minX = -refusal.maxX;
+        return refusal;
     }
 
     private static readonly Color GlowColor = new(1f, 0.88f, 0.3f, 0.6f);

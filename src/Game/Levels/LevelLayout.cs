@@ -21,8 +21,16 @@ public readonly record struct RockPost(Vector3 Centre, Vector3 Size, Paint Paint
 /// <summary>A straight fence on the ground, along x or z: walked around, shot over.</summary>
 public readonly record struct FencePost(Vector3 Centre, Vector2 Size, float Height, Paint Paint);
 
-/// <summary>Enemies standing around a point, each patrolling within its range of where it stands.</summary>
-public readonly record struct EnemyGroup(Vector3 Centre, int Count, float Spread, float PatrolRange, int Line);
+/// <summary>
+/// Enemies standing around a point, each patrolling within its range of where it stands, waking to a squad member
+/// within its awake range, and firing shots of the level's enemy damage times the group's factor.
+/// </summary>
+public readonly record struct EnemyGroup(Vector3 Centre, int Count, float Spread, float PatrolRange, int Line,
+    float AwakeRange = EnemyGroup.DefaultAwakeRange, float DamageFactor = 1f)
+{
+    /// <summary>How near a squad member must come to wake an enemy when its line leaves 'awake' empty.</summary>
+    public const float DefaultAwakeRange = 9f;
+}
 
 /// <summary>
 /// Where things stand on one level's battlefield, read from its layout file (Layouts/levelN.csv): the walkable field
@@ -198,8 +206,13 @@ public sealed class LevelLayout
         float spread = row.FloatOr("width", 0f, 0f, Far);
         field.Check(row, centre, spread / 2f);
         Behind(row, centre + new Vector3(0f, 0f, spread / 2f), arenaRadius);
-        return new EnemyGroup(centre, count, spread, Positive(row, "range"), row.Line);
+        return new EnemyGroup(centre, count, spread, Positive(row, "range"), row.Line,
+            Optional(row, "awake", EnemyGroup.DefaultAwakeRange, 1f, 100f), Optional(row, "damage", 1f, 0f, 100f));
     }
+
+    /// <summary>A column older layouts may not have: its value where the header has it and the cell is filled.</summary>
+    private static float Optional(LevelTableRow row, string column, float fallback, float min, float max) =>
+        row.HasColumn(column) ? row.FloatOr(column, fallback, min, max) : fallback;
 
     /// <summary>A 'board' line: count objects (1 when blank) of the object level in its 'level' column.</summary>
     private static IEnumerable<int> StartObjectsOf(LevelTableRow row)

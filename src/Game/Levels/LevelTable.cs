@@ -103,6 +103,9 @@ internal sealed class LevelTableRow(string file, int line, IReadOnlySet<string> 
         return InRange(column, value, min, max);
     }
 
+    /// <summary>Whether the table has the column at all: a column added later may be left out of older files.</summary>
+    public bool HasColumn(string column) => header.Contains(column);
+
     /// <summary>Whether the line leaves the cell empty (a column that this kind of line does not use).</summary>
     public bool IsBlank(string column)
     {

@@ -209,12 +209,15 @@ public static class WorkshopBuilder
         return unlock;
     }
 
+    /// <summary>The colour of the plates that say why a tap bought nothing.</summary>
+    internal static readonly Color NoticeColor = new(0.55f, 0.08f, 0.08f, 0.95f);
+
     /// <summary>The notice template: a plate that covers the price for the moment it shows.</summary>
     private static SceneNode ShortGoldNotice()
     {
         var notice = new SceneNode("Notice");
         notice.AddComponent<RectTransform>().SizeDelta = new Vector2(230f, 48f);
-        notice.AddShape(SpriteShape.RoundedRectangle, new Color(0.55f, 0.08f, 0.08f, 0.95f), takesPointer: false);
+        notice.AddShape(SpriteShape.RoundedRectangle, NoticeColor, takesPointer: false);
         InterfaceNodes.Rect(notice, "Notice text", RectPlacement.Fill).AddLabel("Not enough gold", 24f, Color.White, bold: true);
         return notice;
     }

@@ -1,5 +1,4 @@
 using JigsawSquad.Game.Board;
-using JigsawSquad.Game.Core;
 using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Presentation;
@@ -21,17 +20,12 @@ public sealed class BuyNudge : Component
     public float dimAlpha = 0.25f;
     public float brightAlpha = 0.95f;
 
-    private GameManager _gm = null!;
     private float? _lastPrice;
     private float _quietSince;
 
     internal bool Showing => glow.IsAlive() && glow.Node.ActiveSelf;
 
-    protected override void OnCreated()
-    {
-        _gm = GameManager.Instance;
-        glow?.Node.SetActive(false);
-    }
+    protected override void OnCreated() => glow?.Node.SetActive(false);
 
     protected override void OnStarted()
     {
@@ -43,7 +37,7 @@ public sealed class BuyNudge : Component
     {
         if (!glow.IsAlive() || !spawn.IsAlive() || !spawn.slotManager.IsAlive()) return;
         float? price = spawn.NextPrice;
-        bool canBuy = price is float p && _gm.baseCash >= p && spawn.slotManager.FreeSlotFromLastColumn() is not null;
+        bool canBuy = spawn.Blocked == BuyBlock.None;
         // A purchase, or a board that cannot take one, starts the wait again.
         if (price != _lastPrice || !canBuy) _quietSince = Time.Time;
         _lastPrice = price;

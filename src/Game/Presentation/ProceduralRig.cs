@@ -85,13 +85,14 @@ public sealed class ProceduralRig : Component
 
         SceneNode? marker = null;
         foreach (var set in Sets)
-        {
-            if (!set.IsShown) continue;
-            PoseSet(set);
-            marker ??= set.MuzzleMarker;
-        }
-        if (Muzzle.IsAlive() && marker.IsAlive())
-            Muzzle.SetPositionAndRotation(marker.Position, marker.Rotation);
+            if (set.IsShown) marker ??= set.MuzzleMarker;
+        bool placesMuzzle = Muzzle.IsAlive() && marker.IsAlive();
+        // The last placement is replaced below, after the bones it would read have moved: nobody reads it meanwhile.
+        if (placesMuzzle) Muzzle!.DropPendingPlacement();
+        foreach (var set in Sets)
+            if (set.IsShown) PoseSet(set);
+        // Worked out only when a shot reads the muzzle.
+        if (placesMuzzle) Muzzle!.PlaceAtPoseOf(marker!);
     }
 
     private (bool Walking, bool Aiming, bool Firing) ReadParameters(float dt)

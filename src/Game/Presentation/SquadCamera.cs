@@ -13,6 +13,11 @@ public sealed class SquadCamera : Component
     public Vector3 offset;
     /// <summary>How quickly the camera closes the distance, per second; 0 snaps.</summary>
     public float sharpness = 6f;
+    /// <summary>
+    /// How far, in world units, the squad may walk back ahead of the easing camera. Trailing a retreat in full, the
+    /// camera let the squad sink on screen behind the captions over the board.
+    /// </summary>
+    public float maxTrailBack = 0.3f;
 
     private SceneNode? _glance;
     private float _glanceUntil;
@@ -35,10 +40,14 @@ public sealed class SquadCamera : Component
     protected override void OnFrame()
     {
         if (!target.IsAlive()) return;
-        Vector3 focus = Glancing ? _glance!.Position : target.Position;
+        bool glancing = Glancing;
+        Vector3 focus = glancing ? _glance!.Position : target.Position;
         Vector3 wanted = focus + offset;
         float t = sharpness <= 0f ? 1f : 1f - MathF.Exp(-sharpness * Time.DeltaTime);
-        Node.Position = Vector3.Lerp(Node.Position, wanted, t);
+        Vector3 next = Vector3.Lerp(Node.Position, wanted, t);
+        // A glance eases back from wherever it looked; only the squad walking back is kept up with.
+        if (!glancing && next.Z > wanted.Z + maxTrailBack) next.Z = wanted.Z + maxTrailBack;
+        Node.Position = next;
     }
 
     internal void Snap()

@@ -1,3 +1,4 @@
+using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Platform;
 
@@ -6,7 +7,8 @@ namespace JigsawSquad.Game.Progression;
 /// <summary>
 /// Every frame, dims the purchase buttons the player cannot afford (or that have nothing left to buy) and writes the
 /// next level's price. The income and speed buttons follow the stored-level rule of <see cref="UIManager.CheckButton(Button, string, UpgradeSO)"/>;
-/// the buy button uses the live purchase count, since its stored copy is never read back and may be a visit old.
+/// the buy button uses the live purchase count, since its stored copy is never read back and may be a visit old, and
+/// also dims while the board has no free slot: lit, it promised a piece that no tap could place.
 /// </summary>
 public sealed class PurchaseButtons : Component
 {
@@ -35,7 +37,7 @@ public sealed class PurchaseButtons : Component
         CheckUpgrade(_ui._incomeButton, _ui._inc, _incomeKey);
         CheckUpgrade(_ui._speedButton, _ui._speed, _speedKey);
         if (_ui._spawnObjectButton.IsAlive() && _ui._objSpawn.IsAlive())
-            _ui.SetAffordable(_ui._spawnObjectButton, _ui._objSpawn.NextPrice is float p && _gm.baseCash >= p);
+            _ui.SetAffordable(_ui._spawnObjectButton, _ui._objSpawn.Blocked == BuyBlock.None);
         CheckNextLevel();
     }
 

@@ -67,7 +67,12 @@ public sealed class Slider : Component
 public sealed class Button : Component
 {
     public SceneEvent Click { get; private set; } = new();
-    /// <summary>A button that is not interactable ignores presses and is drawn dimmed.</summary>
+    /// <summary>
+    /// A tap that would have clicked the button while it was not interactable: the game may say why nothing happened,
+    /// instead of leaving the player tapping a dead button.
+    /// </summary>
+    public SceneEvent Refused { get; private set; } = new();
+    /// <summary>A button that is not interactable ignores presses (they only raise <see cref="Refused"/>) and is drawn dimmed.</summary>
     public bool Interactable { get; set; } = true;
 }
 

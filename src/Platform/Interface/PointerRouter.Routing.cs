@@ -110,8 +110,12 @@ public sealed partial class PointerRouter
             return;
         }
         if (canceled || !pressed.IsAlive() || HitTest(position) != pressed) return;
-        if (ClickableButton(pressed) is not { } button) return;
-        try { button.Click.Invoke(); }
+        if (TappedButton(pressed) is not { } button) return;
+        try
+        {
+            if (button.Interactable) button.Click.Invoke();
+            else button.Refused.Invoke();
+        }
         catch (Exception e) { _runtime.Faults.Report("click", button, e); }
     }
 
@@ -126,14 +130,15 @@ public sealed partial class PointerRouter
         return false;
     }
 
-    private static Button? ClickableButton(SceneNode pressed)
+    /// <summary>The nearest live, enabled button at or above the pressed element, interactable or not.</summary>
+    private static Button? TappedButton(SceneNode pressed)
     {
         for (var n = pressed; n is not null; n = n.Parent)
         {
             foreach (var c in n.ComponentList)
             {
                 if (c is not Button button || button.IsDestroyed || !button.Enabled) continue;
-                return button.Interactable && n.ActiveInHierarchy ? button : null;
+                return n.ActiveInHierarchy ? button : null;
             }
         }
         return null;

@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         float length = ray.Direction.Length();
         if (!(length > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z)) return false;
-        RefreshShapes();
+        RefreshShapes(layerMask: layerMask);
 
         Vector3 direction = ray.Direction / length;
         _query.Begin(ray.Origin, direction, maxDistance, layerMask, RaysHitTriggers);

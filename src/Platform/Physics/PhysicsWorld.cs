@@ -18,9 +18,12 @@ public sealed partial class PhysicsWorld
     private IBroadPhase _broadPhase;
     private int _nextId;
 
-    // Shapes are brought up to date before every step and before a ray cast that follows any change.
+    // Shapes are brought up to date before every step, and before a ray cast that follows a change of the colliders
+    // or a move of a node with colliders below it on a layer the ray looks at (the enemies' ground probes are cast
+    // among a crowd that walks in between, and need none of its shapes).
     private int _changes;
     private int _syncedChanges = -1;
+    private int _movedLayers;
 
     internal PhysicsWorld() : this(new SweepAndPruneBroadPhase()) { }
 
@@ -96,7 +99,10 @@ public sealed partial class PhysicsWorld
         _proxies.Add(proxy);
         _proxyOf.Add(c, proxy);
         _broadPhase.Add(proxy);
-        NoteChange();
+        // Its shape is current; rays on other layers need not look at anything because of it.
+        int layer = LayerBit(c.Node.Layer);
+        c.Node.NoteColliderLayers(layer);
+        NoteMove(layer);
     }
 
     /// <summary>Constant time: the last collider takes the removed one's place (the order of the lists means nothing).</summary>
@@ -115,7 +121,7 @@ public sealed partial class PhysicsWorld
         _colliders.RemoveAt(last);
         proxy.Removed = true;
         _broadPhase.Remove(proxy);
-        NoteChange();
+        NoteMove(LayerBit(c.Node.Layer));
     }
 
     // Moves on when every collider must look its rigid body up again (a new broad phase, an emptied world).
@@ -144,8 +150,26 @@ public sealed partial class PhysicsWorld
         _bodyVersion++;
     }
 
-    /// <summary>A node moved, or a collider changed its size, centre or kind.</summary>
+    /// <summary>A collider changed its size, centre, kind or layer, or the world changed: every ray cast looks again.</summary>
     internal void NoteChange() => _changes++;
+
+    /// <summary>A node moved that has colliders on these layers at or below it.</summary>
+    internal void NoteMove(int layers) => _movedLayers |= layers;
+
+    /// <summary>A node changed its layer: a collider of its own now answers rays on the new one.</summary>
+    internal void NoteLayerChange(SceneNode node)
+    {
+        foreach (var component in node.ComponentList)
+        {
+            if (component is not Collider) continue;
+            node.NoteColliderLayers(LayerBit(node.Layer));
+            NoteChange();
+            return;
+        }
+    }
+
+    /// <summary>Rays never hit a layer outside 0 to 31.</summary>
+    private static int LayerBit(int layer) => (uint)layer < 32 ? 1 << layer : 0;
 
     /// <summary>A collider's own dimensions changed: its shape is rebuilt at the next refresh.</summary>
     internal void NoteShapeChange(Collider c)
@@ -155,16 +179,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Brings every world shape up to date, and tells the broad phase's rays when any moved. Rays skip it while no
-    /// node of the scene moved since; a step always looks (a collider's node may live outside any scene).
+    /// Brings every world shape up to date, and tells the broad phase's rays when any moved. Rays on
+    /// <paramref name="layerMask"/> skip it while no collider changed and no node moved with colliders on those layers
+    /// below it: the index's bounds of the others may be stale, but they only ever lead the ray to colliders it skips.
+    /// A step always looks (a collider's node may live outside any scene).
     /// </summary>
-    private void RefreshShapes(bool always = false)
+    private void RefreshShapes(bool always = false, int layerMask = ~0)
     {
-        if (!always && _syncedChanges == _changes) return;
+        if (!always && _syncedChanges == _changes && (_movedLayers & layerMask) == 0) return;
         bool moved = false;
         foreach (var proxy in _proxies) moved |= proxy.Refresh();
         if (moved) _broadPhase.ShapesChanged(_proxies);
         _syncedChanges = _changes;
+        _movedLayers = 0;
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ public sealed partial class SceneRuntime
         Faults = new HookFaults(Log);
         Registry.Faults = Faults;
         Random = new RandomSource(seed);
-        Scheduler = new Scheduler(Clock);
+        Scheduler = new Scheduler(Clock, node => Destroy(node));
         Physics = new PhysicsWorld { Faults = Faults };
         Tweens.Faults = Faults;
         Scheduler.Faults = Faults;
@@ -286,7 +286,7 @@ public sealed partial class SceneRuntime
     {
         if (delaySeconds > 0f)
         {
-            Scheduler.Schedule(null, delaySeconds, () => Destroy(node));
+            Scheduler.ScheduleDestroy(node, delaySeconds);
             return;
         }
         if (node.IsDestroyed || node.DestroyQueued) return;

@@ -7,7 +7,7 @@ namespace JigsawSquad.Platform;
 /// A node that belongs to no scene is a template (or a tree being built); its components get no hooks
 /// until it joins a scene, which happens when it is parented under a node of a loaded scene or cloned into one.
 /// </summary>
-public sealed class SceneNode : SceneObject
+public sealed partial class SceneNode : SceneObject
 {
     private readonly List<SceneNode> _children = [];
     private readonly List<Component> _components = [];
@@ -41,7 +41,32 @@ public sealed class SceneNode : SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = Tags.Untagged;
-    public int Layer { get; set; }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _runtime?.Physics.NoteLayerChange(this);
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>
+    /// The layers of every collider at or below this node (bits may linger after one left): a move of this node
+    /// can only change the shapes of colliders on these layers, so a ray cast on other layers need not look.
+    /// </summary>
+    internal int ColliderLayersBelow { get; private set; }
+
+    /// <summary>Adds layers to this node's and its ancestors' <see cref="ColliderLayersBelow"/>.</summary>
+    internal void NoteColliderLayers(int layers)
+    {
+        for (var n = this; n is not null && (n.ColliderLayersBelow & layers) != layers; n = n._parent)
+            n.ColliderLayersBelow |= layers;
+    }
 
     /// <summary>Not listed among the scene's nodes (the runtime's own helpers, default singletons).</summary>
     public bool IsHidden { get; internal set; }
@@ -163,6 +188,7 @@ public sealed class SceneNode : SceneObject
 
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
+        BeforeHierarchyChange();
 
         // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
         Runtime?.Physics.NoteBodyChange(this);
@@ -171,7 +197,11 @@ public sealed class SceneNode : SceneObject
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.RemoveRoot(this);
         _parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            if (ColliderLayersBelow != 0) parent.NoteColliderLayers(ColliderLayersBelow);
+        }
         else Runtime?.AddRoot(this);
 
         if (worldPositionStays)
@@ -209,6 +239,7 @@ public sealed class SceneNode : SceneObject
     /// <summary>The node is about to be marked destroyed: it leaves its parent now, the list of roots lazily.</summary>
     internal void DetachFromParentForDestroy()
     {
+        BeforeHierarchyChange();
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.NoteRootDestroyed();
         _parent = null;
@@ -237,9 +268,14 @@ public sealed class SceneNode : SceneObject
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            if (_placement is { Pending: true }) ResolvePlacement();
+            return _localPosition;
+        }
         set
         {
+            BeforePoseWrite();
             if (BitIdentity.Same(value, _localPosition)) return;
             _localPosition = value;
             MarkWorldDirty();
@@ -248,9 +284,14 @@ public sealed class SceneNode : SceneObject
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get
+        {
+            if (_placement is { Pending: true }) ResolvePlacement();
+            return _localRotation;
+        }
         set
         {
+            BeforePoseWrite();
             if (BitIdentity.Same(value, _localRotation)) return;
             _localRotation = value;
             MarkWorldDirty();
@@ -262,6 +303,7 @@ public sealed class SceneNode : SceneObject
         get => _localScale;
         set
         {
+            BeforePoseWrite();
             if (BitIdentity.Same(value, _localScale)) return;
             _localScale = value;
             MarkWorldDirty();
@@ -271,7 +313,7 @@ public sealed class SceneNode : SceneObject
     /// <summary>Local rotation as Euler degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(_localRotation);
+        get => Rotations.ToEuler(LocalRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
@@ -337,13 +379,14 @@ public sealed class SceneNode : SceneObject
         _localChanged = true;
         if (_runtime is not { } runtime) return;
         runtime.PoseEpoch++;
-        // Ray casts bring collider shapes up to date after any move. A node that was not read since its last write
-        // needs no second note: reading a collider's pose reads every node above it.
-        runtime.Physics.NoteChange();
+        // Ray casts on these layers bring collider shapes up to date after the move. A node that was not read since
+        // its last write needs no second note: reading a collider's pose reads every node above it.
+        if (ColliderLayersBelow != 0) runtime.Physics.NoteMove(ColliderLayersBelow);
     }
 
     private void UpdateWorld()
     {
+        if (_placement is { Pending: true }) ResolvePlacement();
         var runtime = _runtime;
         if (runtime is not null && _validAtPoseEpoch == runtime.PoseEpoch) return;
         var parent = _parent;
@@ -359,10 +402,12 @@ public sealed class SceneNode : SceneObject
         if (runtime is not null) _validAtPoseEpoch = runtime.PoseEpoch;
     }
 
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
     private void Recompute(SceneNode? parent)
     {
-        if (_localChanged)
-            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localChanged) _local = LocalMatrix();
         if (parent is null)
         {
             _world = _local;

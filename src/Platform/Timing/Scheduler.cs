@@ -3,7 +3,9 @@ namespace JigsawSquad.Platform;
 /// <summary>Delayed actions in game time. An action with an owner never runs once the owner is destroyed.</summary>
 public sealed class Scheduler
 {
-    private readonly record struct Entry(double Due, long Order, Component? Owner, Action Action);
+    /// <summary>An action, or (without one) a node to destroy: a fight destroys every shot after a delay, and a
+    /// closure for each would be garbage.</summary>
+    private readonly record struct Entry(double Due, long Order, Component? Owner, Action? Action, SceneNode? Doomed);
 
     internal const double DueSlack = 1e-6;
 
@@ -12,7 +14,13 @@ public sealed class Scheduler
     private readonly GameClock _clock;
     private long _nextOrder;
 
-    internal Scheduler(GameClock clock) => _clock = clock;
+    private readonly Action<SceneNode> _destroy;
+
+    internal Scheduler(GameClock clock, Action<SceneNode> destroy)
+    {
+        _clock = clock;
+        _destroy = destroy;
+    }
 
     public int PendingCount => _entries.Count;
 
@@ -23,9 +31,17 @@ public sealed class Scheduler
     public void Schedule(Component? owner, float delaySeconds, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        Add(owner, delaySeconds, action, null);
+    }
+
+    /// <summary>Destroys <paramref name="node"/> once <paramref name="delaySeconds"/> of game time have passed.</summary>
+    internal void ScheduleDestroy(SceneNode node, float delaySeconds) => Add(null, delaySeconds, null, node);
+
+    private void Add(Component? owner, float delaySeconds, Action? action, SceneNode? doomed)
+    {
         // A delay that is not a number would never fall due; treat it, like a negative one, as "next time".
         double delay = delaySeconds > 0f ? delaySeconds : 0.0;
-        _entries.Add(new Entry(_clock.TimeAsDouble + delay, _nextOrder++, owner, action));
+        _entries.Add(new Entry(_clock.TimeAsDouble + delay, _nextOrder++, owner, action, doomed));
     }
 
     /// <summary>Runs the actions that fell due, earliest first; ones scheduled meanwhile wait for their own time.</summary>
@@ -49,7 +65,11 @@ public sealed class Scheduler
         foreach (var e in _due)
         {
             if (e.Owner is not null && e.Owner.IsDestroyed) continue;
-            try { e.Action(); }
+            try
+            {
+                if (e.Action is { } action) action();
+                else _destroy(e.Doomed!);
+            }
             catch (Exception ex) when (Faults is not null) { Faults.Report("delayed action", e.Owner, ex); }
         }
         _due.Clear();

@@ -2,6 +2,7 @@ using System.Numerics;
 using JigsawSquad.Game;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Core;
+using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Models;
 using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
@@ -103,5 +104,41 @@ public sealed class BoardWindowTests(ITestOutputHelper output)
                 if (shot[x, shot.Height - 1 - y] is var (r, g, b, _) && r > 200 && g > 160 && b < 120) ink++;
         output.WriteLine($"gold ink pixels in the label: {ink}");
         Assert.True(ink > 40, $"{ink} pixels of gold text");
+    }
+
+    [SkippableFact]
+    public void A_tap_on_the_dimmed_buy_button_of_a_full_board_shows_why_above_it()
+    {
+        WindowTestSupport.RequireDisplay();
+        Vector2 buy = default;
+        var (runtime, shot) = LevelWindowRun.Run(output, "level0-board-full-buy", 30, (rt, input, f) =>
+        {
+            var spawn = rt.FindComponents<ObjectSpawn>()[0];
+            if (f == 2)
+            {
+                rt.FindComponents<GameManager>()[0].UpdateGold(100_000f);
+                while (spawn.slotManager.FreeSlotFromLastColumn() is not null) spawn.SpawnClick();
+                buy = CentreOf(rt.FindComponents<UIManager>()[0]._spawnObjectButton!.Node);
+            }
+            if (f == 10) input.Press(buy);
+            if (f == 12) input.Release();
+        });
+        var plate = runtime.RootNodes.Single(n => n.Name == "Interface").FindChild("Purchase Refusal")!;
+        Assert.True(plate.ActiveSelf, "the reason plate is not showing");
+        var (x0, y0, x1, y1) = LevelWindowRun.ScreenBox(plate, shot);
+        output.WriteLine($"plate at {(x0, y0, x1, y1)}");
+        Assert.True(x0 >= 0 && x1 <= shot.Width, "the plate runs off the window");
+        int red = 0, white = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = shot[x, y];
+                if (Near(p, WorkshopBuilder.NoticeColor, 30)) red++;
+                if (p.R > 220 && p.G > 220 && p.B > 220) white++;
+            }
+        int area = (x1 - x0) * (y1 - y0);
+        // The red plate fills most of its box, and its white letters show on it.
+        Assert.True(red > area / 2, $"red {red} of {area}");
+        Assert.True(white > 150, $"white letters {white}");
     }
 }

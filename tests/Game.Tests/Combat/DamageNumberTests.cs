@@ -1,3 +1,4 @@
+using System.Globalization;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Models;
 using JigsawSquad.Platform;
@@ -31,5 +32,33 @@ public class DamageNumberTests
         Assert.True(label.Outline.A > 0.9f && label.Outline.R + label.Outline.G + label.Outline.B < 0.6f);
         Assert.True(label.Color.R + label.Color.G > 1.7f);
         Assert.Equal(50f, template.Label.FontSize);
+    }
+
+    /// <summary>
+    /// Hit texts are kept once written: asked again, in the same or another culture, in any order, each must read as
+    /// if written just then.
+    /// </summary>
+    [Theory]
+    [InlineData("en-US", "de-DE", 1.5f)]
+    [InlineData("de-DE", "en-US", 1234.5f)]
+    [InlineData("en-US", "fr-FR", -0f)]
+    [InlineData("fr-FR", "en-US", 0f)]
+    [InlineData("en-US", "de-DE", 1.5e9f)]
+    public void A_kept_hit_text_reads_as_written_now_in_the_current_culture(string first, string second, float damage)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (var name in new[] { first, second, first })
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+                foreach (float d in new[] { damage, -damage, damage })
+                    Assert.Equal("- " + NumberFormat.General(d), DamagePopup.HitText(d));
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 }

@@ -18,9 +18,14 @@ public class BattlefieldPlaythroughTests
         int cap = bot.Game.maxPlayerLevel;
         int mostMembers = 0;
         bool bossSeen = false;
+        // The audio history keeps only the latest sounds, and a long boss fight pushes the level-up out of it: the
+        // sounds are gathered as they play.
+        var heard = new HashSet<string>();
 
         bool won = bot.PlayUntil(() =>
         {
+            var history = driver.Runtime.Audio.History;
+            for (int n = Math.Max(0, history.Count - 64); n < history.Count; n++) heard.Add(history[n]);
             if (driver.Runtime.CurrentSceneIndex != 0) return true;
             mostMembers = Math.Max(mostMembers, bot.Game.players.Count);
             bossSeen |= driver.Runtime.FindComponents<BossManager>().Count > 0;
@@ -33,7 +38,6 @@ public class BattlefieldPlaythroughTests
         Assert.True(bot.Purchases > 0 && bot.Merges > 0, $"{bot.Purchases} purchases, {bot.Merges} merges");
         Assert.Equal(cap, prefs.GetInt(PrefsKeys.PlayerLevel, -1));
         Assert.Equal(1, prefs.GetInt(PrefsKeys.CurrentLevel, -1));
-        var heard = driver.Runtime.Audio.History.ToHashSet();
         Assert.True(new[] { "shot", "hit", "coin", "levelup", "boss", "win" }.All(heard.Contains), string.Join(", ", heard));
 
         driver.Step();

@@ -54,17 +54,18 @@ public class BattlefieldSceneTests
         var squad = Squad(rt);
 
         Assert.Equal(tuning.EnemyCount, squad.enemies.Count);
-        var posts = layout.Enemies.SelectMany(g => LevelLayout.Posts(g).Select(p => (Post: p, g.PatrolRange))).ToList();
+        var posts = layout.Enemies.SelectMany(g => LevelLayout.Posts(g).Select(p => (Post: p, Group: g))).ToList();
         for (int n = 0; n < squad.enemies.Count; n++)
         {
             var node = squad.enemies[n];
             var enemy = node.GetComponent<EnemyManager>()!;
             Assert.Equal(GameLayers.Enemy, node.Layer);
             Assert.NotNull(node.GetComponent<NavAgent>());
-            Assert.Equal(posts[n].PatrolRange, enemy.walkPointRange);
+            Assert.Equal((posts[n].Group.PatrolRange, posts[n].Group.AwakeRange), (enemy.walkPointRange, enemy._awakeRange));
             Assert.True(Vector3.Distance(posts[n].Post, node.Position) < 0.5f, $"{node.Name} at {node.Position}, posted at {posts[n].Post}");
             Assert.Equal(Layers.Mask(GameLayers.Ground), enemy.whatIsGround);
-            Assert.Equal((tuning.EnemyDamage, tuning.EnemyExp, tuning.EnemyGold), (enemy._damage, enemy.exp, enemy.value));
+            int damage = (int)MathF.Round(tuning.EnemyDamage * posts[n].Group.DamageFactor);
+            Assert.Equal((damage, tuning.EnemyExp, tuning.EnemyGold), (enemy._damage, enemy.exp, enemy.value));
             Assert.Equal(enemy.maxHealth, enemy.healthBar!.MaxValue);
             Assert.Equal(GameLayers.EnemyShot, enemy._projectileTemplate!.Layer);
             Assert.True(rt.Navigation.IsWalkable(node.Position, 0.1f), $"{node.Name} stands off the walkable ground at {node.Position}");

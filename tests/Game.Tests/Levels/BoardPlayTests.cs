@@ -171,4 +171,82 @@ public class BoardPlayTests
             ["Triggered from direction: (0.00, -1.00, 0.00)16Top", "Triggered from direction: (0.00, 1.00, 0.00)17Down"],
             play.Runtime.Log.Entries.Select(e => e.Text).Order());
     }
+
+    public static TheoryData<string, string?> BuyTaps => new()
+    {
+        // How the board and the gold stand when BUY is tapped, and the reason the tap should give (null: it buys).
+        { "pieces moved off the lit slots", null },
+        { "board full", PurchaseRefusal.BoardFull },
+        { "short of gold", PurchaseRefusal.ShortOfGold },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuyTaps))]
+    public void A_buy_tap_buys_when_it_can_and_otherwise_a_dimmed_button_says_why(string setup, string? reason)
+    {
+        var play = Play.Start();
+        var game = play.Runtime.FindComponents<JigsawSquad.Game.Core.GameManager>()[0];
+        var buy = play.Ui._spawnObjectButton!;
+        var refusal = play.Runtime.FindComponents<PurchaseRefusal>()[0];
+        switch (setup)
+        {
+            case "pieces moved off the lit slots":
+                play.BuyTwo();
+                // The three pieces go to the first column, whose slots nothing reaches.
+                for (int a = 0; a < 3; a++) play.Driver.Drag(CentreOf(play.Slot(5, a)), CentreOf(play.Slot(0, a)), frames: 8);
+                Assert.Equal(3, Enumerable.Range(0, 3).Count(a => play.ObjectIn(0, a) is not null));
+                break;
+            case "board full":
+                game.UpdateGold(100_000f);
+                while (play.Board.FreeSlotFromLastColumn() is not null) play.Driver.Tap(CentreOf(buy.Node));
+                break;
+            case "short of gold":
+                play.BuyTwo();
+                game.baseCash = 0f;
+                break;
+        }
+        play.Driver.Run(0.3f);
+        int pieces = play.Objects;
+        Assert.Equal(reason is null, buy.Interactable);
+
+        play.Driver.Tap(CentreOf(buy.Node));
+        play.Driver.Run(0.3f);
+        Assert.Equal(reason is null ? pieces + 1 : pieces, play.Objects);
+        Assert.Equal(reason, refusal.Shown);
+        // The reason shows for a moment, then the plate goes.
+        play.Driver.Run(1.5f);
+        Assert.Null(refusal.Shown);
+    }
+
+    public static TheoryData<string, string> DimmedButtons => new()
+    {
+        // The level starts with 30 gold: short of every upgrade and of the way on.
+        { "Income Button", PurchaseRefusal.ShortOfGold },
+        { "Speed Button", PurchaseRefusal.ShortOfGold },
+        { "Next Level Button", PurchaseRefusal.ShortOfGold },
+    };
+
+    [Theory]
+    [MemberData(nameof(DimmedButtons))]
+    public void A_tap_on_a_dimmed_upgrade_or_the_way_on_says_why_over_that_button_and_changes_nothing(string name, string reason)
+    {
+        var play = Play.Start();
+        var canvas = play.Runtime.RootNodes.Single(n => n.Name == "Interface");
+        var button = canvas.FindChild(name)!;
+        Assert.False(button.GetComponent<Button>()!.Interactable);
+        int level = play.Runtime.FindComponents<JigsawSquad.Game.Core.GameManager>()[0].curLevel;
+        int incomeLevel = play.Runtime.FindComponents<Income>()[0].Level, speedLevel = play.Runtime.FindComponents<Speed>()[0].Level;
+
+        play.Driver.Tap(CentreOf(button));
+        play.Driver.Run(0.2f);
+        Assert.Equal(reason, play.Runtime.FindComponents<PurchaseRefusal>()[0].Shown);
+        Assert.Equal(level, play.Runtime.FindComponents<JigsawSquad.Game.Core.GameManager>()[0].curLevel);
+        Assert.Equal((incomeLevel, speedLevel), (play.Runtime.FindComponents<Income>()[0].Level, play.Runtime.FindComponents<Speed>()[0].Level));
+        // The plate stands above the tapped button, as near its column as the window's edges allow, and whole inside it.
+        var (plateAt, plateSize) = canvas.FindChild("Purchase Refusal")!.GetComponent<RectTransform>()!.WorldRect();
+        var (buttonAt, buttonSize) = button.GetComponent<RectTransform>()!.WorldRect();
+        Assert.True(plateAt.X >= 0f && plateAt.X + plateSize.X <= 540f, $"plate across {plateAt.X}..{plateAt.X + plateSize.X}");
+        Assert.True(plateAt.X <= buttonAt.X + buttonSize.X && plateAt.X + plateSize.X >= buttonAt.X, "the plate is not over the button's column");
+        Assert.True(plateAt.Y >= buttonAt.Y + buttonSize.Y, "the plate covers the button");
+    }
 }

@@ -75,6 +75,30 @@ public class LevelLayoutTests
     }
 
     [Theory]
+    [InlineData(false, "enemies,1,-30,,,,1,3.5,,,", 9f, 1f)]              // a layout without the columns
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,", 9f, 1f)]            // left empty
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,20,2.5", 20f, 2.5f)]
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,0", 9f, 0f)]            // a group that holds its fire
+    public void An_enemies_line_may_set_its_awake_range_and_damage_factor(bool columns, string line, float awake, float damage)
+    {
+        string[] lines = [columns ? Header + ",level,awake,damage" : Header, .. Good.Skip(1).Select(l => l.StartsWith("enemies,1,", StringComparison.Ordinal) ? line : l)];
+        var group = Read(lines).Enemies[0];
+        Assert.Equal((awake, damage), (group.AwakeRange, group.DamageFactor));
+        Assert.Equal(9f, Read(lines).Enemies[1].AwakeRange);
+    }
+
+    [Theory]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,0.5,", "column 'awake'")]     // nearer than any member can stand
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,far,", "column 'awake'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,-1", "column 'damage'")]
+    public void A_bad_awake_range_or_damage_factor_is_refused_naming_its_column(string line, string expected)
+    {
+        string[] lines = [Header + ",level,awake,damage", .. Good.Skip(1).Select(l => l.StartsWith("enemies,1,", StringComparison.Ordinal) ? line : l)];
+        var e = Assert.Throws<LevelTableException>(() => Read(lines));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
     [InlineData("ground")]
     [InlineData("squad")]
     [InlineData("arena")]

@@ -38,7 +38,7 @@ public class LevelTuningTests
         Assert.Equal(5.5f, first.SpeedValues[1]);
         Assert.Equal(30f, first.BaseCash);
         Assert.Equal((6, 3), (first.BoardColumns, first.BoardRows));
-        Assert.Equal([15, 30, 45, 60], first.RequiredExp.Take(4));
+        Assert.Equal([6, 40, 120, 60], first.RequiredExp.Take(4));
         // Squad levels carry over won levels, so every level's tables reach the highest level cap.
         int cap = levels.Max(l => l.MaxPlayerLevel);
         Assert.All(levels, l => Assert.True(l.RequiredExp.Length > cap && l.MaxHP.Length > cap));

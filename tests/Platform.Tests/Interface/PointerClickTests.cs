@@ -12,6 +12,7 @@ public class PointerClickTests
         public required Button Button;
         public required SceneNode Label;
         public int Clicks;
+        public int Refusals;
     }
 
     /// <summary>A button with a text child over it that the pointer presses, and a second button elsewhere.</summary>
@@ -32,6 +33,7 @@ public class PointerClickTests
         });
         var scene = new ClickScene { Driver = driver, Button = button, Label = label };
         button.Click.AddListener(() => scene.Clicks++);
+        button.Refused.AddListener(() => scene.Refusals++);
         return scene;
     }
 
@@ -52,25 +54,27 @@ public class PointerClickTests
         Assert.Equal(2, s.Clicks);
     }
 
-    public static TheoryData<string, bool, int> Gestures => new()
+    public static TheoryData<string, bool, int, int> Gestures => new()
     {
-        // What the finger does after pressing the label, whether the button takes drags, and the clicks expected.
-        { "wander 40 px and come back", true, 0 },
-        { "wander 40 px and come back", false, 1 },
-        { "release over the other button", false, 0 },
-        { "release beside every button", false, 0 },
-        { "cancelled by the system", false, 0 },
-        { "not interactable", false, 0 },
-        { "button disabled", false, 0 },
+        // What the finger does after pressing the label, whether the button takes drags, and the clicks and refused
+        // taps expected.
+        { "wander 40 px and come back", true, 0, 0 },
+        { "wander 40 px and come back", false, 1, 0 },
+        { "release over the other button", false, 0, 0 },
+        { "release beside every button", false, 0, 0 },
+        { "cancelled by the system", false, 0, 0 },
+        { "not interactable", false, 0, 1 },
+        { "not interactable, released over the other button", false, 0, 0 },
+        { "button disabled", false, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Gestures))]
-    public void A_click_needs_a_release_over_the_pressed_element_without_a_drag_on_an_interactable_button(string gesture, bool dragHandler, int clicks)
+    public void A_click_needs_a_release_over_the_pressed_element_without_a_drag_on_an_interactable_button(string gesture, bool dragHandler, int clicks, int refusals)
     {
         var s = Build(dragHandler);
         var input = s.Driver.Input;
-        if (gesture == "not interactable") s.Button.Interactable = false;
+        if (gesture.StartsWith("not interactable", StringComparison.Ordinal)) s.Button.Interactable = false;
         if (gesture == "button disabled") s.Button.Enabled = false;
 
         input.Press(OnButton);
@@ -83,7 +87,7 @@ public class PointerClickTests
                 input.Move(OnButton);
                 s.Driver.Step();
                 break;
-            case "release over the other button":
+            case "release over the other button" or "not interactable, released over the other button":
                 input.Move(new Vector2(400, 100));
                 s.Driver.Step();
                 break;
@@ -99,6 +103,6 @@ public class PointerClickTests
         input.Release();
         s.Driver.Steps(2);
 
-        Assert.Equal(clicks, s.Clicks);
+        Assert.Equal((clicks, refusals), (s.Clicks, s.Refusals));
     }
 }

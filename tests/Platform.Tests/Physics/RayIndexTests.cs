@@ -55,6 +55,68 @@ public class RayIndexTests
         Assert.True(hits > 800, $"only {hits} hits: too few to compare");
     }
 
+    public enum LayerMove { ParentMoved, ReparentedUnderMovedNode, LayerChangedAfterMove, MovedWhileOtherLayersCast }
+
+    /// <summary>
+    /// A ray on one layer skips bringing shapes up to date while only colliders on other layers moved: whatever way a
+    /// collider of its layer came to stand elsewhere, the ray must find it there (and not where it stood).
+    /// </summary>
+    [Theory]
+    [InlineData(LayerMove.ParentMoved)]
+    [InlineData(LayerMove.ReparentedUnderMovedNode)]
+    [InlineData(LayerMove.LayerChangedAfterMove)]
+    [InlineData(LayerMove.MovedWhileOtherLayersCast)]
+    public void A_ray_on_one_layer_sees_every_move_of_a_collider_on_it(LayerMove move)
+    {
+        const int Ground = 3, Crowd = 5;
+        var scene = new PhysicsScene();
+        var carrier = scene.Node("carrier", Vector3.Zero);
+        var target = scene.With<BoxCollider>(scene.Node("target", new Vector3(0f, 0f, 10f), carrier, layer: Ground)).Node;
+        var walker = scene.Box("walker", new Vector3(5f, 0f, 0f), layer: Crowd).Node;
+        var empty = scene.Node("empty", Vector3.Zero);
+        bool Cast(int layer, Vector3 at) =>
+            scene.Physics.Raycast(at + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, 1 << layer, out _);
+        Assert.True(Cast(Ground, new Vector3(0f, 0f, 10f)));
+
+        Vector3 now = new(0f, 0f, 10f);
+        switch (move)
+        {
+            case LayerMove.ParentMoved:
+                carrier.Position = new Vector3(20f, 0f, 0f);
+                now = new Vector3(20f, 0f, 10f);
+                break;
+            case LayerMove.ReparentedUnderMovedNode:
+                // The empty node is written before it has colliders below it, and again after a ray read it.
+                empty.Position = new Vector3(-20f, 0f, 0f);
+                target.SetParent(empty, worldPositionStays: false);
+                Assert.True(Cast(Ground, new Vector3(-20f, 0f, 10f)));
+                empty.Position = new Vector3(-30f, 0f, 0f);
+                now = new Vector3(-30f, 0f, 10f);
+                break;
+            case LayerMove.LayerChangedAfterMove:
+                walker.Position = new Vector3(7f, 0f, 0f);
+                Assert.True(Cast(Crowd, new Vector3(7f, 0f, 0f)));
+                walker.Position = new Vector3(9f, 0f, 0f);
+                Assert.True(Cast(Ground, new Vector3(0f, 0f, 10f)));
+                walker.Layer = Ground;
+                Assert.True(Cast(Ground, new Vector3(9f, 0f, 0f)));
+                Assert.False(Cast(Ground, new Vector3(7f, 0f, 0f)));
+                return;
+            case LayerMove.MovedWhileOtherLayersCast:
+                for (int i = 1; i <= 5; i++)
+                {
+                    walker.Position = new Vector3(5f, 0f, 2f * i);
+                    Assert.True(Cast(Crowd, walker.Position));
+                    target.LocalPosition = new Vector3(2f * i, 0f, 10f);
+                    Assert.False(Cast(Crowd, new Vector3(2f * i, 0f, 10f)));
+                }
+                now = new Vector3(10f, 0f, 10f);
+                break;
+        }
+        Assert.True(Cast(Ground, now), "the ray missed the collider where it stands");
+        Assert.False(Cast(Ground, new Vector3(0f, 0f, 10f)), "the ray hit the collider where it stood");
+    }
+
     private static (Collider Collider, float Distance)? NearestByTestingEvery(PhysicsScene scene, Vector3 origin, Vector3 direction, float max)
     {
         (Collider, float)? best = null;
