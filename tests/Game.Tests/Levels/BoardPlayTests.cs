@@ -205,9 +205,12 @@ public class BoardPlayTests
                 game.baseCash = 0f;
                 break;
         }
-        play.Driver.Run(0.3f);
+        // Lit, and after a quiet wait glowing, exactly when a tap would buy.
+        var nudge = play.Runtime.FindComponents<BuyNudge>()[0];
+        play.Driver.Run(nudge.quietSeconds + 1f);
         int pieces = play.Objects;
         Assert.Equal(reason is null, buy.Interactable);
+        Assert.Equal(reason is null, nudge.Showing);
 
         play.Driver.Tap(CentreOf(buy.Node));
         play.Driver.Run(0.3f);
