@@ -12,9 +12,11 @@ namespace JigsawSquad.Benchmarks;
 /// Every count runs the same frames after its set-up (no pilot stage choosing how many): the crowd's state moves on as
 /// it plays (fewer enemies keep walking as time goes by), so counts measured after different spans of play would
 /// differ for that reason alone.
+/// The median is shown beside the mean: on a shared machine a few slow iterations move the mean of the large crowds.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 100)]
+[MedianColumn]
+[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 2, iterationCount: 16, invocationCount: 100)]
 public class ScalingBenchmarks
 {
     [Params("enemies", "boxes")]

@@ -79,6 +79,26 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         }
     }
 
+    /// <summary>
+    /// The whole pixels the screen canvases will cover at full opacity this frame, found by walking them as
+    /// <see cref="DrawScreenCanvases"/> does without drawing (see <see cref="InterfaceOcclusion"/>).
+    /// </summary>
+    public void FindHiddenByScreenCanvases(SceneRuntime runtime, List<PixelRect> into)
+    {
+        into.Clear();
+        runtime.Interface.LayOutCanvases();
+        var placement = Placement.Screen(runtime.Screen.Height);
+        shapes.BeginFindingSolid(into);
+        try
+        {
+            foreach (var canvas in runtime.Interface.ScreenCanvasesInDrawOrder) DrawTree(canvas.Node, placement, Tint.None);
+        }
+        finally
+        {
+            shapes.EndFindingSolid();
+        }
+    }
+
     public void DrawScreenCanvases(SceneRuntime runtime)
     {
         // The interface system places screen canvases and orders them (sort order, then tree order) as of its last
@@ -143,7 +163,9 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         if (label.IsAlive() && label!.Enabled)
         {
             var outline = label.Outline.A > 0f ? tint.Apply(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
-            text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color),
+            // Text is thin strokes over what lies under it: it never hides anything.
+            if (!shapes.FindingSolid)
+                text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color),
                 shadow: placement.IsWorld && outline is null, outline: outline, shrinkToFit: label.ShrinkToFit);
             drew = true;
         }
@@ -176,7 +198,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
             for (int i = 0; i < repeat; i++)
                 shapes.Draw(sprite.Shape, new ShapePainter.ScreenRect(x0 + i * cell, y0, side, side), fill, outline, image.FillAmount, image.FillMethod);
         }
-        if (!string.IsNullOrEmpty(sprite.Glyph))
+        if (!string.IsNullOrEmpty(sprite.Glyph) && !shapes.FindingSolid)
         {
             float size = MathF.Min(rect.H * 0.62f, rect.W * 1.5f / Math.Max(1, sprite.Glyph.Length));
             PColor? ring = sprite.GlyphOutline.A > 0f ? tint.Apply(sprite.GlyphOutline with { A = sprite.GlyphOutline.A * image.Color.A }) : null;

@@ -11,6 +11,9 @@ internal struct RenderStats
 {
     public double Meshes, Shadows, Particles, WorldInterface, ScreenInterface;
     public int MeshCount, DrawCalls, ShadowCount, ParticleCount, ElementCount;
+
+    /// <summary>Pixels the 3D pass left unshaded because the screen interface covers them (<see cref="InterfaceOcclusion"/>).</summary>
+    public int HiddenPixels;
 }
 
 /// <summary>
@@ -31,6 +34,11 @@ internal sealed class Renderer : IDisposable
     private readonly ShapePainter _shapes;
     private readonly InterfaceDrawer _interface;
     private RenderStats _stats;
+    private readonly List<PixelRect> _hidden = [];
+    private readonly InterfaceOcclusion _occlusion = new();
+
+    /// <summary>Whether the 3D pass skips what the opaque screen interface covers (off only to compare frames in tests).</summary>
+    public bool SkipHiddenByInterface { get; set; } = true;
 
     public Renderer(string? fontPath, Action<string> log)
     {
@@ -66,9 +74,13 @@ internal sealed class Renderer : IDisposable
         _shapes.BeginFrame();
         _stats = default;
 
-        Raylib.ClearBackground(Colors.ToRaylib(background));
+        _occlusion.Clear(Colors.ToRaylib(background));
         var renderers = Live(runtime.MeshRenderers, _renderers);
 
+        long h0 = Stopwatch.GetTimestamp();
+        _hidden.Clear();
+        if (SkipHiddenByInterface && _occlusion.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
+        _occlusion.BeginScene(_hidden);
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(ToRaylibCamera(view));
@@ -82,6 +94,7 @@ internal sealed class Renderer : IDisposable
         // Outside the measured phases: the overlay reports them and should not count itself.
         DebugOverlay.DrawWorld(runtime);
         Raylib.EndMode3D();
+        _occlusion.EndScene();
         long t3b = Stopwatch.GetTimestamp();
 
         Rlgl.DisableBackfaceCulling();
@@ -99,12 +112,13 @@ internal sealed class Renderer : IDisposable
             Shadows = Ms(t1, t2),
             Particles = Ms(t2, t3),
             WorldInterface = Ms(t3b, t4),
-            ScreenInterface = Ms(t4, t5),
+            ScreenInterface = Ms(t4, t5) + Ms(h0, t0),
             MeshCount = _meshDrawer.DrawnLastFrame,
             DrawCalls = _meshDrawer.DrawCallsLastFrame,
             ShadowCount = _shadows.DrawnLastFrame,
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
+            HiddenPixels = InterfaceOcclusion.Pixels(_hidden),
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);
     }

@@ -21,12 +21,16 @@ internal sealed class ShapeAtlas : IDisposable
     private readonly Texture2D _texture;
     private int _shelfX, _shelfY, _shelfHeight;
     private int _madeThisFrame;
+    // A full texture starts again only between frames: the masks a frame found before drawing (what the interface
+    // hides, see InterfaceOcclusion) must still be the masks it draws with.
+    private bool _restartPending;
 
     /// <summary>
-    /// Where a shape's fill and outline masks lie in the atlas texture, and the clear middle of the outline (in the
-    /// mask's pixels, see <see cref="ShapeRaster.ClearInside"/>) that drawing it may leave out.
+    /// Where a shape's fill and outline masks lie in the atlas texture, the clear middle of the outline (in the
+    /// mask's pixels, see <see cref="ShapeRaster.ClearInside"/>) that drawing it may leave out, and the solid middle
+    /// of the fill (<see cref="ShapeRaster.SolidInside"/>) that hides what lies under it.
     /// </summary>
-    public sealed record Entry(Rectangle Fill, Rectangle Ring, (int X, int Y, int W, int H)? RingHole = null);
+    public sealed record Entry(Rectangle Fill, Rectangle Ring, (int X, int Y, int W, int H)? RingHole = null, (int X, int Y, int W, int H)? FillSolid = null);
 
     public ShapeAtlas()
     {
@@ -47,7 +51,17 @@ internal sealed class ShapeAtlas : IDisposable
         return Math.Min(MaxSide, (v + step / 2) / step * step);
     }
 
-    public void BeginFrame() => _madeThisFrame = 0;
+    public void BeginFrame()
+    {
+        _madeThisFrame = 0;
+        if (!_restartPending) return;
+        _restartPending = false;
+        _entries.Clear();
+        _shelfX = _shelfY = _shelfHeight = 0;
+    }
+
+    /// <summary>The masks made for exactly this size, if there are any; makes none.</summary>
+    public Entry? Peek(SpriteShape shape, float w, float h) => _entries.GetValueOrDefault((shape, Quantize(w), Quantize(h)));
 
     /// <summary>The masks for a shape drawn at w × h pixels; null only while this frame has made its share of new ones.</summary>
     public Entry? Get(SpriteShape shape, float w, float h)
@@ -58,18 +72,16 @@ internal sealed class ShapeAtlas : IDisposable
         // changes every frame (world-space bars as the camera moves, a growing plate) would otherwise fill the
         // atlas, clear it, and spend every frame's budget, so that the screen's own shapes went undrawn.
         var (near, off) = Nearest(shape, qw, qh);
-        if (near is not null && (off <= NearEnough || _madeThisFrame >= MakesPerFrame)) return near;
-        if (_madeThisFrame >= MakesPerFrame) return null;
-        _madeThisFrame++;
+        if (near is not null && (off <= NearEnough || _madeThisFrame >= MakesPerFrame || _restartPending)) return near;
+        if (_madeThisFrame >= MakesPerFrame || _restartPending) return null;
 
         if (!Reserve(2 * qw + 3 * Padding, qh + 2 * Padding, out int x, out int y))
         {
-            // Full: start again. Quads already queued this frame would sample the new masks, so draw them first.
-            Rlgl.DrawRenderBatchActive();
-            _entries.Clear();
-            _shelfX = _shelfY = _shelfHeight = 0;
-            Reserve(2 * qw + 3 * Padding, qh + 2 * Padding, out x, out y);
+            // Full: start again from the next frame; until then the nearest mask serves, as when a frame has made its share.
+            _restartPending = true;
+            return near;
         }
+        _madeThisFrame++;
         var masks = ShapeRaster.Rasterize(shape, qw, qh);
         var fill = new Rectangle(x + Padding, y + Padding, qw, qh);
         var ring = new Rectangle(x + 2 * Padding + qw, y + Padding, qw, qh);
@@ -84,7 +96,7 @@ internal sealed class ShapeAtlas : IDisposable
             Array.Copy(masks.Ring, row * qw * 4, region, to + (qw + Padding) * 4, qw * 4);
         }
         Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, regionW, regionH), region);
-        entry = new Entry(fill, ring, ShapeRaster.ClearInside(masks.Ring, qw, qh));
+        entry = new Entry(fill, ring, ShapeRaster.ClearInside(masks.Ring, qw, qh), ShapeRaster.SolidInside(masks.Fill, qw, qh));
         _entries[(shape, qw, qh)] = entry;
         return entry;
     }

@@ -16,6 +16,7 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
 {
     private readonly List<Vector2> _outline = [];
     private readonly List<Vector2> _part = [];
+    private List<PixelRect>? _solidOnly;
 
     /// <summary>A rectangle in Raylib's screen space.</summary>
     public readonly record struct ScreenRect(float X, float Y, float W, float H)
@@ -25,6 +26,17 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
 
     public void BeginFrame() => atlas.BeginFrame();
 
+    /// <summary>
+    /// From now until <see cref="EndFindingSolid"/>, shapes are not drawn: the whole pixels each one would cover at
+    /// full opacity are added to <paramref name="into"/> instead.
+    /// </summary>
+    public void BeginFindingSolid(List<PixelRect> into) => _solidOnly = into;
+
+    public void EndFindingSolid() => _solidOnly = null;
+
+    /// <summary>Whether shapes are only being measured for what they hide (<see cref="BeginFindingSolid"/>).</summary>
+    public bool FindingSolid => _solidOnly is not null;
+
     /// <summary>Draws one shape filling <paramref name="rect"/>, showing <paramref name="fill"/> of it by <paramref name="method"/>.</summary>
     public void Draw(SpriteShape shape, ScreenRect rect, PColor fillColor, PColor outlineColor, float fill, ImageFill method)
     {
@@ -33,6 +45,14 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
         if (partial && method == ImageFill.Radial)
         {
             RadialFan(shape, rect, fillColor, fill);
+            return;
+        }
+        if (_solidOnly is not null)
+        {
+            // Only masks already made: looking must not change which masks the frame then draws with.
+            if (!partial && atlas.Peek(shape, rect.W, rect.H)?.FillSolid is { } solid && Colors.ToRaylib(fillColor).A == 255
+                && PixelRect.Inside(rect, atlas.Peek(shape, rect.W, rect.H)!.Fill, solid) is { } hidden)
+                _solidOnly.Add(hidden);
             return;
         }
         var entry = atlas.Get(shape, rect.W, rect.H);
@@ -98,6 +118,7 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
 
     private void RadialFan(SpriteShape shape, ScreenRect rect, PColor color, float fill)
     {
+        if (_solidOnly is not null) return;
         SpriteShapes.Outline(shape, rect.W, rect.H, _outline);
         Vector2 centre = SpriteShapes.Centre(shape, rect.W, rect.H);
         SpriteShapes.RadialPart(centre, _outline, fill, _part);

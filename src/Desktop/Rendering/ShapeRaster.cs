@@ -18,22 +18,30 @@ internal static class ShapeRaster
     /// neighbours all have alpha 0: bilinear sampling inside it reads nothing but clear texels, so a quad drawn there
     /// blends to nothing and can be left out. Null when the centre itself is not clear, or the hole is tiny.
     /// </summary>
-    public static (int X, int Y, int W, int H)? ClearInside(byte[] rgba, int w, int h)
+    public static (int X, int Y, int W, int H)? ClearInside(byte[] rgba, int w, int h) => CentredRectOfAlpha(rgba, w, h, 0);
+
+    /// <summary>
+    /// The same for texels of alpha 255: drawn there at full opacity, a mask hides whatever lies under it, so the
+    /// scene under it need not be shaded. Null when the centre is not solid, or the solid middle is tiny.
+    /// </summary>
+    public static (int X, int Y, int W, int H)? SolidInside(byte[] rgba, int w, int h) => CentredRectOfAlpha(rgba, w, h, 255);
+
+    private static (int X, int Y, int W, int H)? CentredRectOfAlpha(byte[] rgba, int w, int h, byte alpha)
     {
-        bool Clear(int x0, int y0, int x1, int y1)
+        bool All(int x0, int y0, int x1, int y1)
         {
             for (int y = y0; y < y1; y++)
                 for (int x = x0; x < x1; x++)
-                    if (rgba[(y * w + x) * 4 + 3] != 0) return false;
+                    if (rgba[(y * w + x) * 4 + 3] != alpha) return false;
             return true;
         }
-        // Shrink a rectangle of the mask's proportions round the centre until it and a texel round it are clear.
+        // Shrink a rectangle of the mask's proportions round the centre until it and a texel round it are all alpha.
         for (float share = 1f; share > 0.2f; share -= 0.04f)
         {
             int hw = (int)(w * share / 2f), hh = (int)(h * share / 2f);
             int x0 = w / 2 - hw, y0 = h / 2 - hh, x1 = w / 2 + hw, y1 = h / 2 + hh;
             if (x0 < 1 || y0 < 1 || x1 > w - 1 || y1 > h - 1) continue;
-            if (!Clear(x0 - 1, y0 - 1, x1 + 1, y1 + 1)) continue;
+            if (!All(x0 - 1, y0 - 1, x1 + 1, y1 + 1)) continue;
             // Whole texels clear of the neighbours' footprint: one texel in on every side.
             int cw = x1 - x0 - 2, ch = y1 - y0 - 2;
             return cw >= 8 && ch >= 8 ? (x0 + 1, y0 + 1, cw, ch) : null;
