@@ -135,7 +135,7 @@ public sealed partial class SlotManager : Singleton<SlotManager>
         }
     }
 
-    /// <summary>Labels every slot with one plus the number of objects on the board and greys the closed ones.</summary>
+    /// <summary>Labels every slot with one plus the number of objects on the board and greys the closed ones and their objects.</summary>
     public void OppenedText()
     {
         int n = 1;
@@ -152,7 +152,11 @@ public sealed partial class SlotManager : Singleton<SlotManager>
             if (s.Node.ChildCount < 2) return;
             var image = s.GetComponent<Image>();
             // Grey marks a slot whose object would arm nothing, so a full slot that nothing reaches is grey too.
-            if (image is not null) image.Color = s.slotOpen ? Color.White : ClosedTint;
+            Color tint = s.slotOpen ? Color.White : ClosedTint;
+            if (image is not null) image.Color = tint;
+            // Its object covers the slot, so it is greyed as well: otherwise a board of pieces that arm nothing
+            // looks like any other while the gun's damage reads 0.
+            if (s.HoldsObject && s.Node.GetChild(2).GetComponent<Image>() is { } piece) piece.Color = tint;
         });
     }
 

@@ -66,10 +66,19 @@ internal sealed partial class Cloner
             LocalScale = source.LocalScale,
         };
         if (!source.ActiveSelf) copy.SetActive(false);
+        copy.ReserveLists(LiveCount(source.ChildList), LiveCount(source.ComponentList));
         _map[source] = copy;
         foreach (var child in source.ChildList)
             if (!child.IsDestroyed) CopyNodes(child).SetParent(copy, worldPositionStays: false);
         return copy;
+    }
+
+    private static int LiveCount<T>(List<T> list) where T : SceneObject
+    {
+        int n = 0;
+        foreach (var item in list)
+            if (!item.IsDestroyed) n++;
+        return n;
     }
 
     private void CopyAllComponents(SceneNode source)

@@ -262,6 +262,13 @@ public sealed partial class SceneNode : SceneObject
     }
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Sizes the lists for a copy's children and components at once, rather than growing them as they come.</summary>
+    internal void ReserveLists(int children, int components)
+    {
+        if (children > 0) _children.EnsureCapacity(children);
+        if (components > 0) _components.EnsureCapacity(components);
+    }
+
     // ---- pose -----------------------------------------------------------------------------------
 
     // Writing the pose a node already has (bit for bit) changes nothing, and leaves the caches valid.

@@ -252,4 +252,24 @@ public class BoardPlayTests
         Assert.True(plateAt.X <= buttonAt.X + buttonSize.X && plateAt.X + plateSize.X >= buttonAt.X, "the plate is not over the button's column");
         Assert.True(plateAt.Y >= buttonAt.Y + buttonSize.Y, "the plate covers the button");
     }
+
+    [Fact]
+    public void A_piece_moved_to_a_slot_that_nothing_reaches_is_greyed_with_its_slot_and_lit_again_when_moved_back()
+    {
+        var play = Play.Start();
+        play.BuyTwo();
+        Color Tint(SceneNode? piece) => piece!.GetComponent<Image>()!.Color;
+
+        play.Driver.Drag(CentreOf(play.Slot(5, 0)), CentreOf(play.Slot(0, 0)), frames: 8);
+        var moved = play.ObjectIn(0, 0);
+        Assert.NotNull(moved);
+        Assert.False(play.Slot(0, 0).GetComponent<Slot>()!.slotOpen);
+        Assert.Equal(play.Slot(0, 0).GetComponent<Image>()!.Color, Tint(moved));
+        Assert.NotEqual(Color.White, Tint(moved));
+        Assert.Equal(Color.White, Tint(play.ObjectIn(5, 1)));
+
+        play.Driver.Drag(CentreOf(play.Slot(0, 0)), CentreOf(play.Slot(5, 0)), frames: 8);
+        Assert.Same(moved, play.ObjectIn(5, 0));
+        Assert.Equal(Color.White, Tint(moved));
+    }
 }
