@@ -13,7 +13,7 @@ internal sealed class ClonePool
 
     /// <summary>What the runtime's lazily compacted lists had done when a tree was destroyed.</summary>
     internal readonly record struct Marks(
-        long Roots, ComponentRegistry.SweepCounts Registry, long Meshes, long Particles, long Canvases, long Scheduler, long Tweens);
+        long Roots, ComponentRegistry.SweepCounts Registry, long StartPasses, long Meshes, long Particles, long Canvases, long Scheduler, long Tweens);
 
     private readonly record struct Waiting(SceneNode Tree, Marks Marks);
 
@@ -30,17 +30,11 @@ internal sealed class ClonePool
         _waiting.Enqueue(new Waiting(tree, marks));
     }
 
-    /// <summary>
-    /// Every component had started (or still waited for its node's first activation): none is held in the list of
-    /// components waiting to start. A looping sound is tracked by the sound output until it sees the source gone.
-    /// </summary>
+    /// <summary>A looping sound is tracked by the sound output until it sees the source gone: such a tree is not reused.</summary>
     private static bool LeftCleanly(SceneNode node)
     {
         foreach (var c in node.ComponentList)
-        {
-            if (c.State is not (ComponentState.Started or ComponentState.AwaitingCreation)) return false;
             if (c is AudioSource { Loop: true }) return false;
-        }
         foreach (var child in node.ChildList)
             if (!LeftCleanly(child)) return false;
         return true;

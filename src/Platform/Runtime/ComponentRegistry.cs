@@ -99,7 +99,18 @@ internal sealed class ComponentRegistry
         if (!_startsMayBeDue) return;
         RunDueStarts();
         _startsMayBeDue = false;
+        _pendingHoldsDestroyed = false;
+        StartPasses++;
     }
+
+    // A component destroyed before its start may still sit in the pending list; the next look through drops it.
+    private bool _pendingHoldsDestroyed;
+
+    /// <summary>How often the components waiting to start were looked through (each look drops the destroyed ones).</summary>
+    public long StartPasses { get; private set; }
+
+    /// <summary>No component destroyed before <paramref name="since"/> was read as <see cref="StartPasses"/> still waits to start.</summary>
+    public bool PendingDroppedDestroyedSince(long since) => !_pendingHoldsDestroyed || StartPasses > since;
 
     private void RunDueStarts()
     {
@@ -140,6 +151,11 @@ internal sealed class ComponentRegistry
 
     public void MarkDestroyed(Component c)
     {
+        if (c.State == ComponentState.Created)
+        {
+            _pendingHoldsDestroyed = true;
+            _startsMayBeDue = true;
+        }
         c.IsDestroyed = true;
         c.Live = false;
         _destroyedThisFrame++;
@@ -211,6 +227,7 @@ internal sealed class ComponentRegistry
 
     public void Clear()
     {
+        _pendingHoldsDestroyed = false;
         _destroyedThisFrame = _staleAll = _staleFrame = _staleFixed = _staleDebugDraw = _staleIk = 0;
         _all.Clear();
         _pendingStart.Clear();
