@@ -138,14 +138,16 @@ public class CloneReuseTests
         var rt = TestRuntime.Empty();
         // Enough components that the frame list keeps a destroyed entry for a while before it is compacted.
         for (int i = 0; i < 40; i++) rt.CreateNode($"n{i}").AddComponent<Counter>();
+        // Under a parent, so that the list of roots (dropped lazily too) has no say.
+        var field = rt.CreateNode("field");
         var template = new SceneNode("shot");
         template.AddComponent<Counter>();
-        var first = rt.CloneReusing(template, Vector3.Zero, Quaternion.Identity);
+        var first = rt.CloneReusing(template, Vector3.Zero, Quaternion.Identity, field);
         rt.Frames(1);
         rt.Destroy(first);
         rt.Frames(3);
 
-        var second = rt.CloneReusing(template, Vector3.Zero, Quaternion.Identity);
+        var second = rt.CloneReusing(template, Vector3.Zero, Quaternion.Identity, field);
         rt.Frames(1);
 
         Assert.NotSame(first, second);
