@@ -20,8 +20,8 @@ internal sealed record WindowSettings
     /// <summary>Print frame-cost figures every few seconds and at the end.</summary>
     public bool ReportFrameCost { get; init; }
     public string Title { get; init; } = AppVersion.ProductName;
-    /// <summary>Shade the 3D scene under the opaque interface too (tests compare the frame with and without it).</summary>
-    public bool ShadeUnderInterface { get; init; }
+    /// <summary>Shade the 3D scene where it is hidden too (tests compare the frame with and without it, see <see cref="SceneStencil"/>).</summary>
+    public bool ShadeHidden { get; init; }
     /// <summary>Called after each frame is presented, with the number of frames so far (tests resize the window here).</summary>
     public Action<int>? AfterFrame { get; init; }
 }

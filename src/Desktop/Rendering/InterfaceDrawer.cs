@@ -81,7 +81,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
 
     /// <summary>
     /// The whole pixels the screen canvases will cover at full opacity this frame, found by walking them as
-    /// <see cref="DrawScreenCanvases"/> does without drawing (see <see cref="InterfaceOcclusion"/>).
+    /// <see cref="DrawScreenCanvases"/> does without drawing (see <see cref="SceneStencil"/>).
     /// </summary>
     public void FindHiddenByScreenCanvases(SceneRuntime runtime, List<PixelRect> into)
     {

@@ -72,7 +72,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform float hazeStart;
-        uniform float hazeEnd;
+        uniform float hazeScale;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -135,21 +135,27 @@ internal sealed class LitShader : IDisposable
         #if PATTERN != 0
             base = mix(base, patternColor.rgb, patternMask(fragPattern) * patternColor.a);
         #endif
+            // One square root serves the rim's view direction and the haze's distance (a software rasteriser pays
+            // for each one on every pixel).
+            vec3 toView = viewPos - fragWorld;
+            float distanceSquared = dot(toView, toView);
+            float inverseDistance = inversesqrt(distanceSquared);
             vec3 colour = base;
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 toView = normalize(viewPos - fragWorld);
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 // Cubed by hand: a software rasteriser turns pow into a logarithm and an exponential per pixel.
-                float edge = 1.0 - max(dot(n, toView), 0.0);
+                float edge = 1.0 - max(dot(n, toView) * inverseDistance, 0.0);
                 float rim = edge * edge * edge * 0.25;
-                float sky = 0.5 + 0.5 * n.y;
-                colour = base * (ambient * (0.75 + 0.5 * sky) + lightColor * diffuse) + rim * lightColor * base;
+                // The sky's share of the ambient, 0.75 + 0.5 * (0.5 + 0.5 * n.y), and the rim lit like the sun.
+                colour = base * (ambient * (1.0 + 0.25 * n.y) + lightColor * (diffuse + rim));
             }
             colour += emission;
-            float haze = smoothstep(hazeStart, hazeEnd, distance(viewPos, fragWorld));
+            // smoothstep(hazeStart, hazeEnd, distance) with the division done once a frame.
+            float haze = clamp((distanceSquared * inverseDistance - hazeStart) * hazeScale, 0.0, 1.0);
+            haze = haze * haze * (3.0 - 2.0 * haze);
             colour = mix(colour, hazeColor, haze * 0.6);
             finalColor = vec4(colour, baseColor.a);
         }
@@ -160,7 +166,7 @@ internal sealed class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int BaseColor, Emission, PatternColor, Unlit, PatternScale;
-        public readonly int LightDir, LightColor, Ambient, ViewPos, HazeColor, HazeStart, HazeEnd;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, HazeColor, HazeStart, HazeScale;
 
         public readonly int PartRows;
 
@@ -171,7 +177,7 @@ internal sealed class LitShader : IDisposable
             if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The lighting shader (pattern {pattern}) did not compile.");
             BaseColor = Loc("baseColor"); Emission = Loc("emission"); PatternColor = Loc("patternColor"); Unlit = Loc("unlit");
             PatternScale = Loc("patternScale"); LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient");
-            ViewPos = Loc("viewPos"); HazeColor = Loc("hazeColor"); HazeStart = Loc("hazeStart"); HazeEnd = Loc("hazeEnd");
+            ViewPos = Loc("viewPos"); HazeColor = Loc("hazeColor"); HazeStart = Loc("hazeStart"); HazeScale = Loc("hazeScale");
             PartRows = Loc("partRows");
         }
 
@@ -218,8 +224,9 @@ internal sealed class LitShader : IDisposable
             SetVec3(v, v.Ambient, Rgb(lighting.Ambient));
             SetVec3(v, v.ViewPos, WorldMapping.Point(viewPosition));
             SetVec3(v, v.HazeColor, Rgb(haze));
-            Raylib.SetShaderValue(v.Shader, v.HazeStart, MathF.Min(60f, far * 0.4f), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(v.Shader, v.HazeEnd, MathF.Min(160f, far), ShaderUniformDataType.Float);
+            float hazeStart = MathF.Min(60f, far * 0.4f), hazeEnd = MathF.Min(160f, far);
+            Raylib.SetShaderValue(v.Shader, v.HazeStart, hazeStart, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(v.Shader, v.HazeScale, 1f / MathF.Max(hazeEnd - hazeStart, 1e-3f), ShaderUniformDataType.Float);
         }
     }
 

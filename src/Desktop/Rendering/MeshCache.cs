@@ -21,10 +21,11 @@ internal sealed unsafe class MeshCache : IDisposable
         public Raylib_cs.Mesh Mesh = mesh;
     }
 
-    private sealed class Sphere(Vector3 centre, float radius)
+    private sealed class Sphere(Vector3 centre, float radius, Vector3 min, Vector3 max)
     {
         public readonly Vector3 Centre = centre;
         public readonly float Radius = radius;
+        public readonly Vector3 Min = min, Max = max;
     }
 
     private readonly Dictionary<JigsawSquad.Platform.PrimitiveKind, Sphere> _primitiveBounds = [];
@@ -32,6 +33,22 @@ internal sealed unsafe class MeshCache : IDisposable
 
     /// <summary>A sphere around the mesh's vertices in its own space (the game's), for culling.</summary>
     public (Vector3 Centre, float Radius) Bounds(PlatformMesh mesh)
+    {
+        var sphere = BoundsOf(mesh);
+        return (sphere.Centre, sphere.Radius);
+    }
+
+    /// <summary>The lowest and highest world height of the mesh's vertices when placed by a node's world matrix (row vectors).</summary>
+    public (float Low, float High) WorldHeights(PlatformMesh mesh, in Matrix4x4 world)
+    {
+        var b = BoundsOf(mesh);
+        Vector3 centre = (b.Min + b.Max) * 0.5f, half = (b.Max - b.Min) * 0.5f;
+        float y = centre.X * world.M12 + centre.Y * world.M22 + centre.Z * world.M32 + world.M42;
+        float reach = MathF.Abs(half.X * world.M12) + MathF.Abs(half.Y * world.M22) + MathF.Abs(half.Z * world.M32);
+        return (y - reach, y + reach);
+    }
+
+    private Sphere BoundsOf(PlatformMesh mesh)
     {
         Sphere? sphere;
         if (mesh.Kind != JigsawSquad.Platform.PrimitiveKind.Custom)
@@ -47,12 +64,12 @@ internal sealed unsafe class MeshCache : IDisposable
             sphere = SphereAround(mesh.Vertices);
             _customBounds.Add(mesh, sphere);
         }
-        return (sphere.Centre, sphere.Radius);
+        return sphere;
     }
 
     private static Sphere SphereAround(Vector3[] points)
     {
-        if (points.Length == 0) return new Sphere(Vector3.Zero, 0f);
+        if (points.Length == 0) return new Sphere(Vector3.Zero, 0f, Vector3.Zero, Vector3.Zero);
         Vector3 min = points[0], max = points[0];
         foreach (var p in points)
         {
@@ -62,7 +79,7 @@ internal sealed unsafe class MeshCache : IDisposable
         Vector3 centre = (min + max) * 0.5f;
         float radius = 0f;
         foreach (var p in points) radius = MathF.Max(radius, Vector3.Distance(p, centre));
-        return new Sphere(centre, radius);
+        return new Sphere(centre, radius, min, max);
     }
 
     private readonly Dictionary<JigsawSquad.Platform.PrimitiveKind, MeshData> _primitiveData = [];

@@ -11,8 +11,9 @@ namespace JigsawSquad.Desktop;
 /// without writing depth. Renderers whose bounds lie wholly outside the view are skipped.
 /// </summary>
 /// <remarks>
-/// The opaque groups go from small on screen to large: the rasteriser skips the shading of a pixel that something
-/// drawn before already covers nearer, so the ground, drawn last, is not shaded under the units, rocks and the path.
+/// The opaque groups go from small on screen to large, so the ground comes last: with the stencil
+/// (<see cref="StencilGl"/>), whatever lies wholly above the ground marks the pixels it covers, and the ground is not
+/// shaded there (seen from above, anything higher on the same line of sight is nearer, so the ground would not show).
 /// The opaque parts of a compact model (a soldier, a crate, the squad) that share a material go in one draw
 /// (<see cref="PartBatches"/>); such a model is seen or skipped as a whole, so its merged mesh stays the same.
 /// </remarks>
@@ -42,8 +43,14 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     private Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
     private Comparison<int>? _byVariantSize;
 
+    /// <summary>Lowest height of something that counts as wholly above the ground: clear of its depth-buffer precision.</summary>
+    public const float AboveGroundHeight = 0.004f;
+
+    /// <summary>How an opaque draw takes part in keeping the ground out of pixels something above it covers.</summary>
+    public enum GroundRole { None, AboveGround, Ground }
+
     /// <summary>A renderer that may be drawn this frame, with its bounds and the model (root node) it belongs to.</summary>
-    private readonly record struct Candidate(MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh, Vector3 Centre, float Radius, int Model, bool Seen);
+    private readonly record struct Candidate(MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh, Vector3 Centre, float Radius, int Model, bool Seen, GroundRole Role);
 
     /// <summary>The bounds of a model's parts this frame and whether any of them is seen.</summary>
     private record struct Model(Vector3 Min, Vector3 Max, int Parts, bool AnySeen)
@@ -56,7 +63,7 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     /// One opaque draw and where it sorts: its material's group by the largest member's size on screen, then the
     /// material's first appearance, then its model (parts of one compact model side by side), then the renderer's.
     /// </summary>
-    private readonly record struct OpaqueDraw(float GroupSize, int Material, int Batch, int Order, MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh);
+    private readonly record struct OpaqueDraw(float GroupSize, int Material, int Batch, int Order, MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh, GroundRole Role);
 
     private static readonly Comparison<OpaqueDraw> BySizeThenMaterial = static (a, b) =>
         a.GroupSize != b.GroupSize ? a.GroupSize.CompareTo(b.GroupSize)
@@ -73,7 +80,8 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     /// <summary>Renderers left out last frame because they lay outside the view.</summary>
     public int CulledLastFrame { get; private set; }
 
-    public void Draw(List<MeshRenderer> renderers, in CameraView view)
+    /// <summary>Draws the renderers; <paramref name="stencil"/>, when given, is in its scene state and left so.</summary>
+    public void Draw(List<MeshRenderer> renderers, in CameraView view, StencilGl? stencil = null)
     {
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
@@ -113,7 +121,7 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
             _variantSize[variant] = MathF.Max(_variantSize[variant], size);
             // A renderer outside a compact model gets a batch of its own, before the models' batches.
             int batch = compact ? c.Model : -1 - order;
-            _opaqueByVariant[variant].Add(new OpaqueDraw(0f, material, batch, order++, r, c.Mesh));
+            _opaqueByVariant[variant].Add(new OpaqueDraw(0f, material, batch, order++, r, c.Mesh, c.Role));
         }
         Array.Sort(_variantOrder, _byVariantSize ??= (a, b) => _variantSize[a] != _variantSize[b] ? _variantSize[a].CompareTo(_variantSize[b]) : a.CompareTo(b));
         foreach (int variant in _variantOrder)
@@ -121,8 +129,10 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
             var list = _opaqueByVariant[variant];
             for (int i = 0; i < list.Count; i++) list[i] = list[i] with { GroupSize = _materialSize[list[i].Material] };
             list.Sort(BySizeThenMaterial);
-            DrawOpaque(variant, list);
+            DrawOpaque(variant, list, stencil);
         }
+        if (stencil is not null && _role != GroundRole.None) stencil.Scene();
+        _role = GroundRole.None;
         if (_transparent.Count == 0) return;
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
@@ -139,6 +149,8 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
         _modelIndex.Clear();
         _models.Clear();
         var frustum = new ViewFrustum(view);
+        // The ground hides nothing above it only to a camera above the ground.
+        bool fromAbove = view.Position.Y > AboveGroundHeight;
         foreach (var r in renderers)
         {
             if (!r.Enabled || !r.Visible) continue;
@@ -155,24 +167,48 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
             }
             var m = _models[model];
             _models[model] = new Model(Vector3.Min(m.Min, min), Vector3.Max(m.Max, max), m.Parts + 1, m.AnySeen || seen);
-            _candidates.Add(new Candidate(r, MeshToDraw(r.Mesh, centre, radius, view), centre, radius, model, seen));
+            var role = GroundRole.None;
+            if (fromAbove)
+            {
+                var (low, high) = meshes.WorldHeights(r.Mesh, r.Node.WorldMatrix);
+                role = low >= AboveGroundHeight ? GroundRole.AboveGround : high <= BlobShadows.GroundHeight ? GroundRole.Ground : GroundRole.None;
+            }
+            _candidates.Add(new Candidate(r, MeshToDraw(r.Mesh, centre, radius, view), centre, radius, model, seen, role));
         }
     }
 
     /// <summary>Draws a sorted list: runs of one material within one compact model merged, up to the shader's part limit.</summary>
-    private void DrawOpaque(int variant, List<OpaqueDraw> list)
+    private void DrawOpaque(int variant, List<OpaqueDraw> list, StencilGl? stencil)
     {
         int i = 0;
         while (i < list.Count)
         {
             var first = list[i];
             int end = i + 1;
+            var role = first.Role;
             if (first.Batch >= 0)
-                while (end < list.Count && end - i < PartBatches.MaxParts && list[end].Batch == first.Batch && list[end].Material == first.Material) end++;
+                while (end < list.Count && end - i < PartBatches.MaxParts && list[end].Batch == first.Batch && list[end].Material == first.Material)
+                {
+                    // One draw marks for the ground only if all its parts are above it.
+                    if (list[end].Role != role) role = GroundRole.None;
+                    end++;
+                }
+            if (stencil is not null) UseRole(stencil, role);
             if (end - i == 1) DrawOne(variant, first.Renderer, first.Mesh, 1f);
             else DrawParts(variant, list, i, end);
             i = end;
         }
+    }
+
+    private GroundRole _role;
+
+    private void UseRole(StencilGl stencil, GroundRole role)
+    {
+        if (role == _role) return;
+        _role = role;
+        if (role == GroundRole.AboveGround) stencil.SceneAboveGround();
+        else if (role == GroundRole.Ground) stencil.SceneGround();
+        else stencil.Scene();
     }
 
     private void DrawParts(int variant, List<OpaqueDraw> list, int from, int to)

@@ -12,7 +12,7 @@ internal struct RenderStats
     public double Meshes, Shadows, Particles, WorldInterface, ScreenInterface;
     public int MeshCount, DrawCalls, ShadowCount, ParticleCount, ElementCount;
 
-    /// <summary>Pixels the 3D pass left unshaded because the screen interface covers them (<see cref="InterfaceOcclusion"/>).</summary>
+    /// <summary>Pixels the 3D pass left unshaded because the screen interface covers them (<see cref="SceneStencil"/>).</summary>
     public int HiddenPixels;
 }
 
@@ -35,10 +35,10 @@ internal sealed class Renderer : IDisposable
     private readonly InterfaceDrawer _interface;
     private RenderStats _stats;
     private readonly List<PixelRect> _hidden = [];
-    private readonly InterfaceOcclusion _occlusion = new();
+    private readonly SceneStencil _stencil = new();
 
-    /// <summary>Whether the 3D pass skips what the opaque screen interface covers (off only to compare frames in tests).</summary>
-    public bool SkipHiddenByInterface { get; set; } = true;
+    /// <summary>Whether the 3D pass skips what nobody will see (<see cref="SceneStencil"/>; off only to compare frames in tests).</summary>
+    public bool SkipHidden { get; set; } = true;
 
     public Renderer(string? fontPath, Action<string> log)
     {
@@ -74,18 +74,18 @@ internal sealed class Renderer : IDisposable
         _shapes.BeginFrame();
         _stats = default;
 
-        _occlusion.Clear(Colors.ToRaylib(background));
+        _stencil.Clear(Colors.ToRaylib(background));
         var renderers = Live(runtime.MeshRenderers, _renderers);
 
         long h0 = Stopwatch.GetTimestamp();
         _hidden.Clear();
-        if (SkipHiddenByInterface && _occlusion.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
-        _occlusion.BeginScene(_hidden);
+        if (SkipHidden && _stencil.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
+        var stencil = SkipHidden ? _stencil.BeginScene(_hidden) : null;
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(ToRaylibCamera(view));
         _shader.SetFrame(runtime.Lighting, view.Position, background, view.Far);
-        _meshDrawer.Draw(renderers, view);
+        _meshDrawer.Draw(renderers, view, stencil);
         long t1 = Stopwatch.GetTimestamp();
         _shadows.Draw(renderers);
         long t2 = Stopwatch.GetTimestamp();
@@ -94,7 +94,7 @@ internal sealed class Renderer : IDisposable
         // Outside the measured phases: the overlay reports them and should not count itself.
         DebugOverlay.DrawWorld(runtime);
         Raylib.EndMode3D();
-        _occlusion.EndScene();
+        _stencil.EndScene();
         long t3b = Stopwatch.GetTimestamp();
 
         Rlgl.DisableBackfaceCulling();
@@ -118,7 +118,7 @@ internal sealed class Renderer : IDisposable
             ShadowCount = _shadows.DrawnLastFrame,
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
-            HiddenPixels = InterfaceOcclusion.Pixels(_hidden),
+            HiddenPixels = SceneStencil.Pixels(_hidden),
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);
     }

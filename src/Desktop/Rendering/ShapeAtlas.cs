@@ -22,7 +22,7 @@ internal sealed class ShapeAtlas : IDisposable
     private int _shelfX, _shelfY, _shelfHeight;
     private int _madeThisFrame;
     // A full texture starts again only between frames: the masks a frame found before drawing (what the interface
-    // hides, see InterfaceOcclusion) must still be the masks it draws with.
+    // hides, see SceneStencil) must still be the masks it draws with.
     private bool _restartPending;
 
     /// <summary>

@@ -4,21 +4,26 @@ namespace JigsawSquad.Desktop;
 
 /// <summary>
 /// The few OpenGL stencil calls Raylib does not wrap, taken from the system's OpenGL library (they are OpenGL 1.0,
-/// exported by every desktop driver). <see cref="Load"/> gives null where the library or a call is missing; the
-/// renderer then just does without the stencil.
+/// exported by every desktop driver), and the ways the renderer uses the stencil's two bits: 1 marks pixels the
+/// screen interface covers opaquely, 2 pixels where something above the ground was drawn. A software renderer skips
+/// the shading of a pixel the stencil test rejects (unlike one that fails the depth test, which it shades and then
+/// drops). <see cref="Load"/> gives null where the library or a call is missing; the renderer then does without.
 /// </summary>
 internal sealed unsafe class StencilGl
 {
     private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
     private const int StencilTest = 0x0B90;
     private const int Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Replace = 0x1E01;
+    private const int UnderInterface = 1, AboveGround = 2;
 
     private readonly delegate* unmanaged<int, void> _enable, _disable, _clear;
+    private readonly delegate* unmanaged<uint, void> _stencilMask;
     private readonly delegate* unmanaged<int, int, uint, void> _stencilFunc;
     private readonly delegate* unmanaged<int, int, int, void> _stencilOp;
 
-    private StencilGl(nint enable, nint disable, nint clear, nint func, nint op)
+    private StencilGl(nint enable, nint disable, nint clear, nint func, nint op, nint mask)
     {
+        _stencilMask = (delegate* unmanaged<uint, void>)mask;
         _enable = (delegate* unmanaged<int, void>)enable;
         _disable = (delegate* unmanaged<int, void>)disable;
         _clear = (delegate* unmanaged<int, void>)clear;
@@ -38,8 +43,8 @@ internal sealed unsafe class StencilGl
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var enable) && NativeLibrary.TryGetExport(lib, "glDisable", out var disable)
                 && NativeLibrary.TryGetExport(lib, "glClear", out var clear) && NativeLibrary.TryGetExport(lib, "glStencilFunc", out var func)
-                && NativeLibrary.TryGetExport(lib, "glStencilOp", out var op))
-                return new StencilGl(enable, disable, clear, func, op);
+                && NativeLibrary.TryGetExport(lib, "glStencilOp", out var op) && NativeLibrary.TryGetExport(lib, "glStencilMask", out var mask))
+                return new StencilGl(enable, disable, clear, func, op, mask);
         }
         return null;
     }
@@ -47,21 +52,46 @@ internal sealed unsafe class StencilGl
     /// <summary>Clears colour (to the colour Rlgl.ClearColor set), depth and stencil in one go.</summary>
     public void ClearAll() => _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
 
-    /// <summary>What is drawn from now on sets the stencil to 1 wherever it covers.</summary>
-    public void BeginMarking()
+    /// <summary>What is drawn from now on marks the pixels it covers as under the interface.</summary>
+    public void MarkUnderInterface()
     {
         _enable(StencilTest);
-        _stencilFunc(Always, 1, 0xFF);
-        _stencilOp(Keep, Keep, Replace);
+        _stencilMask(UnderInterface);
+        _stencilFunc(Always, UnderInterface, 0xFF);
+        _stencilOp(Keep, Replace, Replace);
     }
 
-    /// <summary>What is drawn from now on shows only where the stencil is still 0, and leaves it as it is.</summary>
-    public void BeginKeepingOut()
+    /// <summary>What is drawn from now on shows only where the interface does not cover, and marks nothing.</summary>
+    public void Scene()
     {
         _enable(StencilTest);
-        _stencilFunc(Equal, 0, 0xFF);
+        _stencilMask(0);
+        _stencilFunc(Equal, 0, UnderInterface);
         _stencilOp(Keep, Keep, Keep);
     }
 
-    public void End() => _disable(StencilTest);
+    /// <summary>As <see cref="Scene"/>, and marks the pixels it covers as holding something above the ground.</summary>
+    public void SceneAboveGround()
+    {
+        _enable(StencilTest);
+        _stencilMask(AboveGround);
+        _stencilFunc(Equal, AboveGround, UnderInterface);
+        _stencilOp(Keep, Replace, Replace);
+    }
+
+    /// <summary>What is drawn from now on (the ground) shows only where neither the interface nor anything above the ground is.</summary>
+    public void SceneGround()
+    {
+        _enable(StencilTest);
+        _stencilMask(0);
+        _stencilFunc(Equal, 0, UnderInterface | AboveGround);
+        _stencilOp(Keep, Keep, Keep);
+    }
+
+    /// <summary>Back to no stencil test, every bit writable again (so the next clear clears them all).</summary>
+    public void End()
+    {
+        _stencilMask(0xFF);
+        _disable(StencilTest);
+    }
 }

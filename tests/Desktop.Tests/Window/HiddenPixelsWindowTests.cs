@@ -5,9 +5,12 @@ using PColor = JigsawSquad.Platform.Color;
 
 namespace JigsawSquad.Desktop.Tests;
 
-/// <summary>Leaving the scene unshaded under the opaque interface changes how fast a frame is made, never what it shows.</summary>
+/// <summary>
+/// Leaving the scene unshaded under the opaque interface, and the ground under what stands above it, changes how fast a
+/// frame is made, never what it shows.
+/// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class InterfaceOcclusionWindowTests(ITestOutputHelper output)
+public sealed class HiddenPixelsWindowTests(ITestOutputHelper output)
 {
     private static void Build(SceneRuntime rt)
     {
@@ -16,6 +19,12 @@ public sealed class InterfaceOcclusionWindowTests(ITestOutputHelper output)
         var grass = new Material { Color = new PColor(0.45f, 0.7f, 0.35f), Pattern = TexturePattern.Noise, PatternColor = new PColor(0.3f, 0.5f, 0.25f) };
         SceneKit.Shape(rt, "Ground", Mesh.Plane, grass, Vector3.Zero, new Vector3(30, 1, 40), shadow: false);
         SceneKit.Shape(rt, "Crate", Mesh.Box, new Material { Color = new PColor(0.7f, 0.5f, 0.3f) }, new Vector3(0, 0.5f, 2), Vector3.One, shadow: true);
+        // Above the ground: a path just over it and a floating box; partly under it: a rock, whose buried half the
+        // ground must still cover.
+        var dirt = new Material { Color = new PColor(0.75f, 0.6f, 0.4f), Pattern = TexturePattern.Noise, PatternColor = new PColor(0.6f, 0.45f, 0.3f) };
+        SceneKit.Shape(rt, "Path", Mesh.Plane, dirt, new Vector3(1.5f, 0.005f, 0), new Vector3(2.5f, 1, 40), shadow: false);
+        SceneKit.Shape(rt, "Floating", Mesh.Box, new Material { Color = new PColor(0.3f, 0.4f, 0.8f) }, new Vector3(-2.5f, 1.2f, 1), new Vector3(0.8f), shadow: true);
+        SceneKit.Shape(rt, "Rock", Mesh.Sphere, new Material { Color = new PColor(0.5f, 0.5f, 0.55f), Pattern = TexturePattern.Noise }, new Vector3(2.5f, 0f, 3), new Vector3(1.6f), shadow: false);
 
         var canvas = InterfaceNodes.ScreenCanvas(rt);
         // Opaque shapes with smoothed edges over the ground and the crate, one of them with text on it, and a
@@ -32,11 +41,11 @@ public sealed class InterfaceOcclusionWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void A_frame_that_leaves_the_scene_under_opaque_shapes_unshaded_matches_one_that_shades_it_pixel_for_pixel()
+    public void A_frame_that_leaves_hidden_pixels_unshaded_matches_one_that_shades_them_pixel_for_pixel()
     {
         WindowTestSupport.RequireDisplay();
-        var (skipping, skipped) = WindowScenes.Render(Build, "occlusion-skipping");
-        var (shading, shaded) = WindowScenes.Render(Build, "occlusion-shading", shadeUnderInterface: true);
+        var (skipping, skipped) = WindowScenes.Render(Build, "hidden-skipped");
+        var (shading, shaded) = WindowScenes.Render(Build, "hidden-shaded", shadeHidden: true);
 
         Assert.Equal((shading.Width, shading.Height), (skipping.Width, skipping.Height));
         int differing = 0;
