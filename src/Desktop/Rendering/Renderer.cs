@@ -36,6 +36,7 @@ internal sealed class Renderer : IDisposable
     private RenderStats _stats;
     private readonly List<PixelRect> _hidden = [];
     private readonly SceneStencil _stencil = new();
+    private Action? _nextInterfaceShape;
 
     /// <summary>Whether the 3D pass skips what nobody will see (<see cref="SceneStencil"/>; off only to compare frames in tests).</summary>
     public bool SkipHidden { get; set; } = true;
@@ -100,9 +101,10 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _interface.DrawWorldCanvases(runtime, view);
         long t4 = Stopwatch.GetTimestamp();
-        _interface.DrawScreenCanvases(runtime);
+        _interface.DrawScreenCanvases(runtime, stencil is null ? null : _nextInterfaceShape ??= _stencil.NextInterfaceShape);
         HapticPulse.Draw(runtime.Haptics, runtime.Clock.Time, w, h);
         Rlgl.DrawRenderBatchActive();
+        _stencil.EndInterface();
         Rlgl.EnableBackfaceCulling();
         long t5 = Stopwatch.GetTimestamp();
 

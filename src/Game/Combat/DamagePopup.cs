@@ -46,7 +46,7 @@ internal static class DamagePopup
     {
         var runtime = owner.Runtime;
         var at = owner.Node;
-        var popup = runtime.Clone(template, at.Position, at.Rotation, at);
+        var popup = runtime.CloneReusing(template, at.Position, at.Rotation, at);
         var label = popup.GetComponentInChildren<TextLabel>();
         if (label is null) return;
         label.Text = HitText(damage);

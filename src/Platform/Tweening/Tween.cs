@@ -13,6 +13,8 @@ public abstract class Tween
     {
         Owner = owner;
         Target = target;
+        _ownerGeneration = owner?.Generation ?? 0;
+        _targetGeneration = (target as SceneObject)?.Generation ?? 0;
         // A duration that is not a positive number finishes at the first step instead of poisoning the target with NaN.
         Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
@@ -51,7 +53,17 @@ public abstract class Tween
     }
 
     internal bool IsOrphaned =>
-        (Owner is not null && Owner.IsDestroyed) || Target is SceneObject { IsDestroyed: true } || TargetGone();
+        (Owner is not null && Owner.IsDestroyed) || Target is SceneObject { IsDestroyed: true } || TargetGone() || IsStale;
+
+    private readonly int _ownerGeneration, _targetGeneration;
+
+    /// <summary>
+    /// The owner or the target has been reused as a new clone since the tween started: the tween belongs to the
+    /// earlier life, and neither animates nor cleans up (its cleanup would act on the new one).
+    /// </summary>
+    internal bool IsStale =>
+        (Owner is not null && Owner.Generation != _ownerGeneration)
+        || (Target is SceneObject so && so.Generation != _targetGeneration);
 
     /// <summary>A tween of a label also stops when the label's node is gone.</summary>
     protected virtual bool TargetGone() => false;

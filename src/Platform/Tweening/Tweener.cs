@@ -33,7 +33,7 @@ public sealed class Tweener
         List<Tween>? toClean = null;
         foreach (var t in _tweens)
         {
-            if (t.WasKilled || !ReferenceEquals(t.Target, target) || (t.IsFinished && !_finished.Contains(t))) continue;
+            if (t.WasKilled || t.IsStale || !ReferenceEquals(t.Target, target) || (t.IsFinished && !_finished.Contains(t))) continue;
             t.Kill();
             n++;
             if (t.HasCleanup) (toClean ??= []).Add(t);
@@ -45,7 +45,7 @@ public sealed class Tweener
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _tweens) if (!t.IsFinished && ReferenceEquals(t.Target, target)) return true;
+        foreach (var t in _tweens) if (!t.IsFinished && !t.IsStale && ReferenceEquals(t.Target, target)) return true;
         return false;
     }
 
@@ -58,6 +58,7 @@ public sealed class Tweener
     /// <summary>Advances every tween; completions run after all have stepped, so a callback may start or kill tweens.</summary>
     internal void Advance(float dt)
     {
+        Passes++;
         if (_tweens.Count == 0) return;
         _finished.Clear();
         int count = _tweens.Count;
@@ -92,12 +93,18 @@ public sealed class Tweener
 
     private void CleanUp(Tween t)
     {
-        if (!t.HasCleanup) return;
+        if (!t.HasCleanup || t.IsStale) return;
         try { t.CleanUp(); }
         catch (Exception e) when (Faults is not null) { Faults.Report("tween cleanup", t.Owner, NodeOf(t), e); }
     }
 
     private static SceneNode? NodeOf(Tween t) => t.Target as SceneNode ?? (t.Target as Component)?.Node ?? t.Owner?.Node;
+
+    /// <summary>
+    /// How often the tweens were advanced; each advance stops every tween of a destroyed owner or target, so a
+    /// destroyed clone is no longer held here one pass after its destroy.
+    /// </summary>
+    internal long Passes { get; private set; }
 
     /// <summary>A scene load drops every tween, cleanups unrun: what they would release went with the scene.</summary>
     internal void Clear()
