@@ -36,7 +36,7 @@ public sealed class PlayerAttack : Component
 
         if (vfx.IsAlive())
         {
-            var flash = Clone(vfx, projectileSpawnPos.Position, projectileSpawnPos.Rotation);
+            var flash = CloneReusing(vfx, projectileSpawnPos.Position, projectileSpawnPos.Rotation);
             Destroy(flash, MuzzleEffectSeconds);
         }
     }

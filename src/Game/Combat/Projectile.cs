@@ -27,7 +27,7 @@ public sealed class Projectile : Component
     /// </summary>
     internal static SceneNode Fire(SceneRuntime runtime, SceneNode template, SceneNode muzzle, SceneNode aimAt, int shotDamage)
     {
-        var shot = runtime.Clone(template, muzzle.Position, Quaternion.Identity);
+        var shot = runtime.CloneReusing(template, muzzle.Position, Quaternion.Identity);
         var projectile = shot.GetComponent<Projectile>();
         if (projectile is not null)
         {
@@ -67,7 +67,7 @@ public sealed class Projectile : Component
 
         if (_impactTemplate.IsAlive())
         {
-            var impact = Clone(_impactTemplate, Node.Position, Quaternion.Identity);
+            var impact = CloneReusing(_impactTemplate, Node.Position, Quaternion.Identity);
             Destroy(impact, ImpactEffectSeconds);
         }
         Destroy(Node);

@@ -8,7 +8,6 @@ internal static partial class BattlefieldBuilder
 {
     public const float GroundColliderDepth = 0.35f;
     private const float PostSpacing = 3f;
-    private const int ArenaPillars = 10;
 
     private static Material Noise(string name, Paint paint) =>
         new() { Name = name, Color = paint.Colour, Pattern = TexturePattern.Noise, PatternColor = paint.Shade };
@@ -34,18 +33,10 @@ internal static partial class BattlefieldBuilder
         collider.Size = new Vector3(layout.FieldSize.X, 1f, layout.FieldSize.Y);
         collider.Center = new Vector3(0f, -0.5f - GroundColliderDepth, 0f);
 
-        var navigation = runtime.Navigation;
-        navigation.SetArea(layout.FieldCentre, layout.FieldSize);
-        foreach (var rock in layout.Rocks)
-        {
-            AddRock(runtime, field, rock);
-            navigation.AddBoxObstacle(rock.Centre, new Vector2(rock.Size.X, rock.Size.Z));
-        }
+        WalkableGround.Mark(runtime.Navigation, layout);
+        foreach (var rock in layout.Rocks) AddRock(runtime, field, rock);
         foreach (var fence in layout.Fences)
-        {
             AddFence(runtime, field, fence.Centre, fence.Size, fence.Height, Planks("fence", fence.Paint));
-            navigation.AddBoxObstacle(fence.Centre, fence.Size);
-        }
         AddEdgeFences(runtime, field, layout);
         AddArena(runtime, field, layout);
         if (runtime.MainCamera is { } camera) camera.Background = layout.Sky;
@@ -127,16 +118,13 @@ internal static partial class BattlefieldBuilder
             PatternColor = layout.Arena.Shade,
         });
         var stone = Noise("arena pillar", new Paint(layout.Arena.Shade, layout.Arena.Colour));
-        for (int n = 0; n < ArenaPillars; n++)
+        foreach (var at in WalkableGround.PillarPosts(layout.ArenaRadius))
         {
-            float angle = MathF.Tau * (n + 0.5f) / ArenaPillars;
-            var at = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (layout.ArenaRadius + 0.4f);
             var pillar = runtime.CreateNode("Pillar", arena);
             pillar.Position = at + new Vector3(0f, 0.45f, 0f);
             pillar.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
             var renderer = Render(pillar, Mesh.Cylinder, stone);
             renderer.CastsBlobShadow = true;
-            runtime.Navigation.AddCircleObstacle(at, 0.25f);
         }
     }
 

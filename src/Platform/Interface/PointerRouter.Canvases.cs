@@ -25,8 +25,15 @@ public sealed partial class PointerRouter
     {
         if (_destroyedCanvases == 0) return;
         _destroyedCanvases = 0;
+        CanvasSweeps++;
         _canvases.RemoveAll(static c => c.IsDestroyed);
     }
+
+    /// <summary>How often destroyed canvases were dropped from the list.</summary>
+    internal long CanvasSweeps { get; private set; }
+
+    /// <summary>No destroyed canvas is left in the list since <paramref name="sweeps"/> was read as <see cref="CanvasSweeps"/>.</summary>
+    internal bool DroppedDestroyedCanvasesSince(long sweeps) => _destroyedCanvases == 0 || CanvasSweeps > sweeps;
 
     /// <summary>
     /// The placed screen canvases that are drawn, in drawing order (by sort order, then tree order): the later one

@@ -84,9 +84,13 @@ internal sealed partial class Cloner
     private void CopyAllComponents(SceneNode source)
     {
         // Two passes: every component exists before any field is copied, so references between them can be remapped.
-        var pairs = _pairs;
-        CreateComponents(source, pairs);
-        foreach (var (from, to) in pairs)
+        CreateComponents(source, _pairs);
+        CopyComponentFields();
+    }
+
+    private void CopyComponentFields()
+    {
+        foreach (var (from, to) in _pairs)
         {
             to.Enabled = from.Enabled;
             ComponentCopier(from.GetType())(this, from, to);

@@ -99,7 +99,18 @@ internal sealed class ComponentRegistry
         if (!_startsMayBeDue) return;
         RunDueStarts();
         _startsMayBeDue = false;
+        _pendingHoldsDestroyed = false;
+        StartPasses++;
     }
+
+    // A component destroyed before its start may still sit in the pending list; the next look through drops it.
+    private bool _pendingHoldsDestroyed;
+
+    /// <summary>How often the components waiting to start were looked through (each look drops the destroyed ones).</summary>
+    public long StartPasses { get; private set; }
+
+    /// <summary>No component destroyed before <paramref name="since"/> was read as <see cref="StartPasses"/> still waits to start.</summary>
+    public bool PendingDroppedDestroyedSince(long since) => !_pendingHoldsDestroyed || StartPasses > since;
 
     private void RunDueStarts()
     {
@@ -140,6 +151,11 @@ internal sealed class ComponentRegistry
 
     public void MarkDestroyed(Component c)
     {
+        if (c.State == ComponentState.Created)
+        {
+            _pendingHoldsDestroyed = true;
+            _startsMayBeDue = true;
+        }
         c.IsDestroyed = true;
         c.Live = false;
         _destroyedThisFrame++;
@@ -159,20 +175,43 @@ internal sealed class ComponentRegistry
         if (_destroyedThisFrame == 0) return;
         int destroyed = _destroyedThisFrame;
         _destroyedThisFrame = 0;
-        CompactWhenStale(_all, ref _staleAll, destroyed);
-        CompactWhenStale(FrameList, ref _staleFrame, destroyed);
-        CompactWhenStale(FixedList, ref _staleFixed, destroyed);
-        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, destroyed);
-        CompactWhenStale(IkList, ref _staleIk, destroyed);
+        CompactWhenStale(_all, ref _staleAll, ref _sweptAll, destroyed);
+        CompactWhenStale(FrameList, ref _staleFrame, ref _sweptFrame, destroyed);
+        CompactWhenStale(FixedList, ref _staleFixed, ref _sweptFixed, destroyed);
+        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, ref _sweptDebugDraw, destroyed);
+        CompactWhenStale(IkList, ref _staleIk, ref _sweptIk, destroyed);
     }
 
-    private static void CompactWhenStale(List<Component> list, ref int stale, int destroyed)
+    private static void CompactWhenStale(List<Component> list, ref int stale, ref long sweeps, int destroyed)
     {
         stale += destroyed;
         if (stale * 4 < list.Count) return;
         stale = 0;
+        sweeps++;
         Compact(list);
     }
+
+    // Compactions of each list so far: a destroyed clone may be reused once every list it was in has dropped it.
+    private long _sweptAll, _sweptFrame, _sweptFixed, _sweptDebugDraw, _sweptIk;
+
+    /// <summary>How often each hook list has been compacted.</summary>
+    internal readonly record struct SweepCounts(long All, long Frame, long Fixed, long DebugDraw, long Ik);
+
+    public SweepCounts Sweeps => new(_sweptAll, _sweptFrame, _sweptFixed, _sweptDebugDraw, _sweptIk);
+
+    /// <summary>
+    /// Whether no list still holds a component destroyed before <paramref name="since"/> was read: each was compacted
+    /// since, or has seen no destroy since its last compaction.
+    /// </summary>
+    public bool DroppedDestroyedSince(SweepCounts since) =>
+        _destroyedThisFrame == 0
+        && Dropped(_staleAll, _sweptAll, since.All)
+        && Dropped(_staleFrame, _sweptFrame, since.Frame)
+        && Dropped(_staleFixed, _sweptFixed, since.Fixed)
+        && Dropped(_staleDebugDraw, _sweptDebugDraw, since.DebugDraw)
+        && Dropped(_staleIk, _sweptIk, since.Ik);
+
+    private static bool Dropped(int stale, long swept, long since) => stale == 0 || swept > since;
 
     private static void Compact(List<Component> list)
     {
@@ -188,6 +227,7 @@ internal sealed class ComponentRegistry
 
     public void Clear()
     {
+        _pendingHoldsDestroyed = false;
         _destroyedThisFrame = _staleAll = _staleFrame = _staleFixed = _staleDebugDraw = _staleIk = 0;
         _all.Clear();
         _pendingStart.Clear();

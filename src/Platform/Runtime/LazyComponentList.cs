@@ -20,13 +20,31 @@ internal sealed class LazyComponentList<T> where T : Component
     {
         get
         {
-            if (_destroyed > 0)
-            {
-                _destroyed = 0;
-                _items.RemoveAll(static c => c.IsDestroyed);
-            }
+            if (_destroyed > 0) Compact();
             return _items;
         }
+    }
+
+    /// <summary>How often destroyed components were dropped.</summary>
+    public long Sweeps { get; private set; }
+
+    /// <summary>No destroyed component is left in the list since <paramref name="sweeps"/> was read as <see cref="Sweeps"/>.</summary>
+    public bool DroppedDestroyedSince(long sweeps) => _destroyed == 0 || Sweeps > sweeps;
+
+    /// <summary>
+    /// Drops destroyed components once they may make up a quarter of the list, for runtimes nobody reads it from (a
+    /// headless fight), so that destroyed clones leave it and can be reused.
+    /// </summary>
+    public void CompactWhenStale()
+    {
+        if (_destroyed > 0 && _destroyed * 4 >= _items.Count) Compact();
+    }
+
+    private void Compact()
+    {
+        _destroyed = 0;
+        Sweeps++;
+        _items.RemoveAll(static c => c.IsDestroyed);
     }
 
     public void Clear()

@@ -94,6 +94,9 @@ public sealed partial class SceneRuntime
         ProcessDestroyQueue();
         Registry.Sweep();
         DropDestroyedRoots();
+        MeshRendererList.CompactWhenStale();
+        ParticleEffectList.CompactWhenStale();
+        _clonePool.Promote(this);
         if (_requestedScene is int next) LoadSceneNow(next);
         Prefs.Flush();
     }

@@ -137,6 +137,7 @@ public sealed partial class SceneRuntime
     private void UnloadScene()
     {
         foreach (var root in _roots.ToArray()) DestroyNow(root);
+        _clonePool.Clear();
         _roots.Clear();
         _destroyedRoots = 0;
         _destroyQueue.Clear();
@@ -214,6 +215,7 @@ public sealed partial class SceneRuntime
     {
         if (_destroyedRoots * 4 < _roots.Count) return;
         _destroyedRoots = 0;
+        _rootSweeps++;
         _roots.RemoveAll(static r => r.IsDestroyed);
     }
 
@@ -260,6 +262,30 @@ public sealed partial class SceneRuntime
             copy.Rotation = rotation;
             return copy;
         }
+        return Place(copy, position, rotation, parent);
+    }
+
+    /// <summary>
+    /// Clones a template into the scene like <see cref="Clone(SceneNode, Vector3, Quaternion, SceneNode?)"/>; once the
+    /// copy is destroyed as a whole, its nodes and components may become a later copy of the same template, exactly as
+    /// a new one would be (fields copied, created and started again). Only for copies nothing refers to after their
+    /// destroy but delayed actions and tweens (which tell an object's lives apart): shots, impacts, hit numbers.
+    /// </summary>
+    public SceneNode CloneReusing(SceneNode template, Vector3 position, Quaternion rotation, SceneNode? parent = null)
+    {
+        if (parent is not null && !parent.IsInScene) return Clone(template, position, rotation, parent);
+        var copy = _clonePool.Take(template);
+        if (copy is null)
+        {
+            copy = Cloner.CloneTree(template);
+            copy.MarkReusable(template);
+        }
+        else Cloner.ReuseTree(template, copy);
+        return Place(copy, position, rotation, parent);
+    }
+
+    private SceneNode Place(SceneNode copy, Vector3 position, Quaternion rotation, SceneNode? parent)
+    {
         if (parent is not null)
         {
             copy.SetParentCore(parent, worldPositionStays: false, adopt: false);
@@ -302,6 +328,7 @@ public sealed partial class SceneRuntime
         if (node.IsDestroyed) return;
         node.DetachFromParentForDestroy();
         MarkDestroyed(node);
+        if (node.ReuseTemplate is not null && node.ReuseRoot == node) _clonePool.Release(node, SweepMarks());
     }
 
     private void MarkDestroyed(SceneNode node)

@@ -58,6 +58,19 @@ public abstract class Component : SceneObject
     /// </summary>
     internal bool Live;
 
+    /// <summary>Back to the state of a component just made, before the cloner copies its fields again.</summary>
+    internal void ResetForReuse()
+    {
+        _enabled = true;
+        State = ComponentState.Detached;
+        Sequence = 0;
+        Order = 0;
+        Info = null!;
+        Live = false;
+        IsDestroyed = false;
+        Generation++;
+    }
+
     internal void RefreshLive() =>
         Live = State == ComponentState.Started && _enabled && !IsDestroyed && Node is not null && Node.ActiveInHierarchy;
 
@@ -91,6 +104,10 @@ public abstract class Component : SceneObject
     /// <summary>Clones a template at a pose, as a root node or under <paramref name="parent"/>.</summary>
     protected SceneNode Clone(SceneNode template, Vector3 position, Quaternion rotation, SceneNode? parent = null) =>
         Runtime.Clone(template, position, rotation, parent);
+
+    /// <summary>Clones like <see cref="Clone"/>, from destroyed copies of the template when there are any (see <see cref="SceneRuntime.CloneReusing"/>).</summary>
+    protected SceneNode CloneReusing(SceneNode template, Vector3 position, Quaternion rotation, SceneNode? parent = null) =>
+        Runtime.CloneReusing(template, position, rotation, parent);
 
     /// <summary>Destroys a node at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
     protected void Destroy(SceneNode node, float delaySeconds = 0f) => Runtime.Destroy(node, delaySeconds);

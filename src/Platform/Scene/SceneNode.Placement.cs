@@ -69,7 +69,13 @@ public sealed partial class SceneNode
             // Not below the parent, below this node itself, or read by another placement: placed at once.
             if (n is null || n == this || (n._placementReader is { } reader && reader != this)) return false;
         }
-        for (var n = source; n != parent; n = n._parent!) n._placementReader = this;
+        for (var n = source; n != parent; n = n._parent!)
+        {
+            n._placementReader = this;
+            // A reused node would forget whom it was read by, and its reader would read the next life's pose.
+            n.SpoilReuse();
+        }
+        SpoilReuse();
         placement.MarkedSource = source;
         return true;
     }

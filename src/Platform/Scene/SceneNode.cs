@@ -189,6 +189,8 @@ public sealed partial class SceneNode : SceneObject
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
         BeforeHierarchyChange();
+        if (ReuseRoot != this) SpoilReuse();
+        parent?.SpoilReuse();
 
         // A scene node under another parent may have another rigid body above it, and canvases on both sides lay out again.
         Runtime?.Physics.NoteBodyChange(this);
@@ -232,6 +234,7 @@ public sealed partial class SceneNode : SceneObject
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
+        _parent.SpoilReuse();
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -240,6 +243,7 @@ public sealed partial class SceneNode : SceneObject
     internal void DetachFromParentForDestroy()
     {
         BeforeHierarchyChange();
+        if (ReuseRoot != this) SpoilReuse();
         if (_parent is not null) _parent._children.Remove(this);
         else Runtime?.NoteRootDestroyed();
         _parent = null;
@@ -439,6 +443,7 @@ public sealed partial class SceneNode : SceneObject
     public Component AddComponent(Component component)
     {
         if (component.Node is not null) throw new InvalidOperationException("A component belongs to one node only.");
+        SpoilReuse();
         component.Node = this;
         AddToComponentList(component);
         Runtime?.Register(component);

@@ -7,6 +7,12 @@ public abstract class SceneObject
 {
     /// <summary>True once the object has left the scene (end of the frame that destroyed it, or at once).</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// Moves on each time a destroyed clone is handed out again as a new one: a delayed action or tween that captured an
+    /// older value belongs to the object's earlier life and does nothing.
+    /// </summary>
+    public int Generation { get; internal set; }
 }
 
 /// <summary>
