@@ -27,6 +27,7 @@ internal static class AllocationProbe
             if (bytes == 0) quiet++;
         }
         Console.WriteLine($"{frames} fight frames: {total / (double)frames:F0} B a frame on average; {quiet} allocated nothing");
+        Console.WriteLine($"destroyed clones waiting for reuse at the end: {battle.Runtime.ClonesWaitingForReuse}");
         Console.WriteLine("allocation samples by type:");
         foreach (var (type, count) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(25))
             Console.WriteLine($"{count,6}  {type}");

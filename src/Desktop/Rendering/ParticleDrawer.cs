@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using JigsawSquad.Platform;
 using Raylib_cs;
 
@@ -12,13 +11,7 @@ namespace JigsawSquad.Desktop;
 internal sealed class ParticleDrawer : IDisposable
 {
     private readonly Texture2D _disc = SoftTextures.SoftDisc(32, 0.55f);
-    private readonly ConditionalWeakTable<ParticleEffect, Origin> _origins = [];
-
-    private sealed class Origin
-    {
-        public int PlayCount = -1;
-        public Vector3 Position;
-    }
+    private readonly BurstOrigins _origins = new();
 
     public int DrawnLastFrame { get; private set; }
 
@@ -31,19 +24,14 @@ internal sealed class ParticleDrawer : IDisposable
         foreach (var effect in effects)
         {
             if (!effect.Enabled || !ParticleSimulation.IsAlive(effect, now)) continue;
-            var origin = _origins.GetOrCreateValue(effect);
-            if (origin.PlayCount != effect.PlayCount)
-            {
-                origin.PlayCount = effect.PlayCount;
-                origin.Position = effect.Node.Position;
-            }
+            var origin = _origins.Of(effect);
             float age = now - effect.PlayedAt;
             int count = Math.Max(0, effect.BurstCount);
             for (int i = 0; i < count; i++)
             {
                 var p = ParticleSimulation.At(effect, i, age);
                 if (p.Color.A <= 0.004f || p.Size <= 0f) continue;
-                Vector3 c = WorldMapping.Point(origin.Position + p.Offset);
+                Vector3 c = WorldMapping.Point(origin + p.Offset);
                 var col = Colors.ToRaylib(p.Color);
                 Vector3 r = right * (p.Size * 0.5f), u = up * (p.Size * 0.5f);
                 pass.Quad(c, r, u, col);

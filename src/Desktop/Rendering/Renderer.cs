@@ -38,7 +38,10 @@ internal sealed class Renderer : IDisposable
     private readonly SceneStencil _stencil = new();
     private Action? _nextInterfaceShape;
 
-    /// <summary>Whether the 3D pass skips what nobody will see (<see cref="SceneStencil"/>; off only to compare frames in tests).</summary>
+    /// <summary>
+    /// Whether frames without edge smoothing skip shading what nobody will see (<see cref="SceneStencil"/>; off only to
+    /// compare frames in tests).
+    /// </summary>
     public bool SkipHidden { get; set; } = true;
 
     public Renderer(string? fontPath, Action<string> log)
@@ -80,8 +83,11 @@ internal sealed class Renderer : IDisposable
 
         long h0 = Stopwatch.GetTimestamp();
         _hidden.Clear();
-        if (SkipHidden && _stencil.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
-        var stencil = SkipHidden ? _stencil.BeginScene(_hidden) : null;
+        // With edge smoothing the software renderer shades pixels the stencil rejects all the same, and the marking
+        // only adds work (measured: 3% more a frame at four samples), so the stencil serves single-sample frames.
+        bool skipHidden = SkipHidden && !runtime.Screen.EdgeSmoothing;
+        if (skipHidden && _stencil.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
+        var stencil = skipHidden ? _stencil.BeginScene(_hidden) : null;
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(ToRaylibCamera(view));

@@ -53,13 +53,18 @@ internal static class DamagePopup
         label.FontSize *= HitScale(damage);
 
         var tweens = runtime.Tweens;
-        tweens.FadeText(owner, label, 0f, FadeSeconds);
+        tweens.StartFade(owner, label, 0f, FadeSeconds);
         // The rise ends first and cuts the fade short; the popup lingers a moment before it goes.
-        tweens.MoveLocalY(owner, popup, RiseHeight, RiseSeconds).OnCleanup(() =>
-        {
-            tweens.Kill(popup);
-            tweens.Kill(label);
-            runtime.Destroy(popup, LingerSeconds);
-        });
+        tweens.StartRise(owner, popup, RiseHeight, RiseSeconds, EndRise, popup, label);
     }
+
+    // Static, and handed the popup and its label: a capturing lambda would be garbage on every hit.
+    private static readonly Action<object, object> EndRise = static (popupObject, label) =>
+    {
+        var popup = (SceneNode)popupObject;
+        if (popup.Runtime is not { } runtime) return;
+        runtime.Tweens.Kill(popup);
+        runtime.Tweens.Kill(label);
+        runtime.Destroy(popup, LingerSeconds);
+    };
 }

@@ -137,13 +137,16 @@ internal static partial class BattlefieldBuilder
         return parts.Root;
     }
 
+    /// <summary>How much ground the boss takes as it walks; it comes in at the arena's centre, which must give it that.</summary>
+    internal const float BossFooting = 0.8f;
+
     private static SceneNode BossTemplate(LevelTuning tuning, UnitTemplates kit)
     {
         var parts = BossModel.Build();
         parts.Root.Layer = GameLayers.Enemy;
         var agent = parts.Root.AddComponent<NavAgent>();
         agent.Speed = 1.7f;
-        agent.Radius = 0.8f;
+        agent.Radius = BossFooting;
         agent.AngularSpeed = 240f;
         var boss = parts.Root.AddComponent<BossManager>();
         boss._attackRange = 7f;

@@ -76,7 +76,7 @@ public sealed class LevelLayout
 
     /// <summary>
     /// Reads and checks one layout. A file that cannot be read, a line of an unknown kind, a bad value, a thing
-    /// placed off the field or a squad, enemy or box standing in an obstacle throws <see cref="LevelTableException"/> naming the file, the line and the column.
+    /// placed off the field or a squad, enemy, box or boss standing in an obstacle throws <see cref="LevelTableException"/> naming the file, the line and the column.
     /// </summary>
     public static LevelLayout Load(string path)
     {
@@ -147,7 +147,7 @@ public sealed class LevelLayout
             Arena = PaintOf(a),
             Boss = Design(a),
         };
-        WalkableGround.CheckStanding(layout, s, enemies, boxes);
+        WalkableGround.CheckStanding(layout, s, a, enemies, boxes);
         return layout;
     }
 

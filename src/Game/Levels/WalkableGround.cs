@@ -39,14 +39,18 @@ internal static class WalkableGround
     }
 
     /// <summary>
-    /// Refuses the layout when the squad's start, an enemy's post or a box stands in a rock, a fence or a pillar:
-    /// an enemy there is fought through a wall, a box cannot be reached and a squad starts stuck.
+    /// Refuses the layout when the squad's start, an enemy's post, a box or the boss's entry at the arena's centre
+    /// stands in a rock, a fence or a pillar: an enemy there is fought through a wall, a box cannot be reached, and a
+    /// squad or a boss starts stuck.
     /// </summary>
-    public static void CheckStanding(LevelLayout layout, LevelTableRow squad, IReadOnlyList<LevelTableRow> enemies,
-        IReadOnlyList<LevelTableRow> boxes)
+    public static void CheckStanding(LevelLayout layout, LevelTableRow squad, LevelTableRow arena,
+        IReadOnlyList<LevelTableRow> enemies, IReadOnlyList<LevelTableRow> boxes)
     {
         var ground = new NavigationWorld();
         Mark(ground, layout);
+        if (!ground.IsWalkable(Vector3.Zero, BattlefieldBuilder.BossFooting))
+            throw arena.Error("range", "the boss, coming in at the arena's centre, has no room there: a rock, a fence or "
+                + "the arena's own pillars (a range too small) stand in its way");
         Stands(ground, squad, layout.SquadStart, "the squad's start");
         for (int g = 0; g < enemies.Count; g++)
             foreach (var post in LevelLayout.Posts(layout.Enemies[g]))

@@ -9,14 +9,31 @@ internal sealed class ScaleTween(Component? owner, SceneNode node, Vector3 to, f
     protected override void Apply(float eased, float linear) => node.LocalScale = Vector3.Lerp(_from, to, eased);
 }
 
-internal sealed class LocalHeightTween(Component? owner, SceneNode node, float to, float duration) : Tween(owner, node, duration)
+internal sealed class LocalHeightTween : Tween
 {
-    private readonly float _from = node.LocalPosition.Y;
+    private SceneNode _node = null!;
+    private float _from, _to;
+
+    public LocalHeightTween(Component? owner, SceneNode node, float to, float duration) : base(owner, node, duration) => Aim(node, to);
+
+    /// <summary>Starts again as a new tween (one nobody holds, reused by the tweener).</summary>
+    public void Restart(Component? owner, SceneNode node, float to, float duration)
+    {
+        Begin(owner, node, duration);
+        Aim(node, to);
+    }
+
+    private void Aim(SceneNode node, float to)
+    {
+        _node = node;
+        _to = to;
+        _from = node.LocalPosition.Y;
+    }
 
     protected override void Apply(float eased, float linear)
     {
-        var p = node.LocalPosition;
-        node.LocalPosition = p with { Y = _from + (to - _from) * eased };
+        var p = _node.LocalPosition;
+        _node.LocalPosition = p with { Y = _from + (_to - _from) * eased };
     }
 }
 
@@ -47,12 +64,29 @@ internal sealed class PunchScaleTween(Component? owner, SceneNode node, Vector3 
     }
 }
 
-internal sealed class TextAlphaTween(Component? owner, TextLabel label, float to, float duration) : Tween(owner, label, duration)
+internal sealed class TextAlphaTween : Tween
 {
-    private readonly float _from = label.Color.A;
+    private TextLabel _label = null!;
+    private float _from, _to;
 
-    protected override bool TargetGone() => !label.Node.IsAlive();
+    public TextAlphaTween(Component? owner, TextLabel label, float to, float duration) : base(owner, label, duration) => Aim(label, to);
+
+    /// <summary>Starts again as a new tween (one nobody holds, reused by the tweener).</summary>
+    public void Restart(Component? owner, TextLabel label, float to, float duration)
+    {
+        Begin(owner, label, duration);
+        Aim(label, to);
+    }
+
+    private void Aim(TextLabel label, float to)
+    {
+        _label = label;
+        _to = to;
+        _from = label.Color.A;
+    }
+
+    protected override bool TargetGone() => !_label.Node.IsAlive();
 
     protected override void Apply(float eased, float linear) =>
-        label.Color = label.Color with { A = _from + (to - _from) * eased };
+        _label.Color = _label.Color with { A = _from + (_to - _from) * eased };
 }

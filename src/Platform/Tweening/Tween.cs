@@ -8,8 +8,13 @@ public abstract class Tween
 {
     private Action? _onComplete;
     private Action? _cleanup;
+    private Action<object, object>? _cleanupWith;
+    private object? _cleanupFirst, _cleanupSecond;
 
-    protected Tween(Component? owner, object target, float duration)
+    protected Tween(Component? owner, object target, float duration) => Begin(owner, target, duration);
+
+    /// <summary>Sets the tween up as a new one: at construction, and when the tweener reuses one nobody holds.</summary>
+    private protected void Begin(Component? owner, object target, float duration)
     {
         Owner = owner;
         Target = target;
@@ -17,12 +22,23 @@ public abstract class Tween
         _targetGeneration = (target as SceneObject)?.Generation ?? 0;
         // A duration that is not a positive number finishes at the first step instead of poisoning the target with NaN.
         Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
+        Elapsed = 0f;
+        Ease = Easing.OutQuad;
+        IsFinished = false;
+        WasKilled = false;
+        _onComplete = null;
+        _cleanup = null;
+        _cleanupWith = null;
+        _cleanupFirst = _cleanupSecond = null;
     }
 
-    public Component? Owner { get; }
+    /// <summary>Started without a handle (see <see cref="Tweener.StartRise"/>): the tweener reuses it once it has ended.</summary>
+    internal bool Unheld;
+
+    public Component? Owner { get; private set; }
     /// <summary>The node or label being animated; <see cref="Tweener.Kill"/> stops tweens by it.</summary>
-    public object Target { get; }
-    public float Duration { get; }
+    public object Target { get; private set; } = null!;
+    public float Duration { get; private set; }
     public float Elapsed { get; private set; }
     public Func<float, float> Ease { get; set; } = Easing.OutQuad;
     public bool IsFinished { get; private set; }
@@ -43,6 +59,20 @@ public abstract class Tween
     public Tween OnCleanup(Action cleanup)
     {
         _cleanup = cleanup;
+        _cleanupWith = null;
+        return this;
+    }
+
+    /// <summary>
+    /// A cleanup as <see cref="OnCleanup(Action)"/>, handed two objects rather than capturing them: a static lambda
+    /// then costs nothing per tween (a hit number is tweened on every hit).
+    /// </summary>
+    public Tween OnCleanup(Action<object, object> cleanup, object first, object second)
+    {
+        _cleanup = null;
+        _cleanupWith = cleanup;
+        _cleanupFirst = first;
+        _cleanupSecond = second;
         return this;
     }
 
@@ -55,7 +85,7 @@ public abstract class Tween
     internal bool IsOrphaned =>
         (Owner is not null && Owner.IsDestroyed) || Target is SceneObject { IsDestroyed: true } || TargetGone() || IsStale;
 
-    private readonly int _ownerGeneration, _targetGeneration;
+    private int _ownerGeneration, _targetGeneration;
 
     /// <summary>
     /// The owner or the target has been reused as a new clone since the tween started: the tween belongs to the
@@ -92,11 +122,16 @@ public abstract class Tween
     internal void CleanUp()
     {
         var cleanup = _cleanup;
+        var cleanupWith = _cleanupWith;
+        object? first = _cleanupFirst, second = _cleanupSecond;
         _cleanup = null;
+        _cleanupWith = null;
+        _cleanupFirst = _cleanupSecond = null;
         cleanup?.Invoke();
+        cleanupWith?.Invoke(first!, second!);
     }
 
-    internal bool HasCleanup => _cleanup is not null;
+    internal bool HasCleanup => _cleanup is not null || _cleanupWith is not null;
 
     internal void Kill()
     {

@@ -8,6 +8,10 @@ public sealed class Tweener
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _finished = [];
     private readonly List<Tween> _orphans = [];
+    // Tweens started without a handle that left the list this advance, and the ended ones kept for reuse.
+    private readonly List<Tween> _leaving = [];
+    private readonly Stack<LocalHeightTween> _spareRises = new();
+    private readonly Stack<TextAlphaTween> _spareFades = new();
 
     public int ActiveCount => _tweens.Count;
 
@@ -25,6 +29,28 @@ public sealed class Tweener
         Add(new PunchScaleTween(owner, node, punch, duration, vibrato, elasticity));
 
     public Tween FadeText(Component? owner, TextLabel label, float alpha, float duration) => Add(new TextAlphaTween(owner, label, alpha, duration));
+
+    /// <summary>
+    /// <see cref="FadeText"/> without a handle: nobody can hold the tween, so once it has ended its object makes a later
+    /// one (a hit number fades on every hit).
+    /// </summary>
+    public void StartFade(Component? owner, TextLabel label, float alpha, float duration)
+    {
+        if (_spareFades.TryPop(out var tween)) tween.Restart(owner, label, alpha, duration);
+        else tween = new TextAlphaTween(owner, label, alpha, duration) { Unheld = true };
+        Add(tween);
+    }
+
+    /// <summary>
+    /// <see cref="MoveLocalY"/> with a cleanup handed two objects (see <see cref="Tween.OnCleanup(Action{object, object}, object, object)"/>),
+    /// without a handle: once the tween has ended its object makes a later one (a hit number rises on every hit).
+    /// </summary>
+    public void StartRise(Component? owner, SceneNode node, float to, float duration, Action<object, object> cleanup, object first, object second)
+    {
+        if (_spareRises.TryPop(out var tween)) tween.Restart(owner, node, to, duration);
+        else tween = new LocalHeightTween(owner, node, to, duration) { Unheld = true };
+        Add(tween).OnCleanup(cleanup, first, second);
+    }
 
     /// <summary>Stops every tween of a node or label without completing it; their cleanups run.</summary>
     public int Kill(object target)
@@ -74,7 +100,7 @@ public sealed class Tweener
             }
             if (dt > 0f && t.Advance(dt)) _finished.Add(t);
         }
-        _tweens.RemoveAll(static t => t.IsFinished);
+        RemoveFinished();
         foreach (var t in _finished)
         {
             if (t.IsOrphaned) t.Kill();
@@ -89,6 +115,34 @@ public sealed class Tweener
         // Orphans last, as their cleanups may start tweens of their own.
         for (int i = 0; i < _orphans.Count; i++) CleanUp(_orphans[i]);
         _orphans.Clear();
+        KeepForReuse();
+    }
+
+    private void RemoveFinished()
+    {
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (!t.IsFinished) _tweens[w++] = t;
+            else if (t.Unheld) _leaving.Add(t);
+        }
+        _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    /// <summary>
+    /// Tweens without a handle that left the list are reused once their cleanup has run: by then no list of the
+    /// tweener holds them. One whose cleanup did not run (it was stale) is left to the garbage collector.
+    /// </summary>
+    private void KeepForReuse()
+    {
+        foreach (var t in _leaving)
+        {
+            if (t.HasCleanup) continue;
+            if (t is LocalHeightTween rise) _spareRises.Push(rise);
+            else if (t is TextAlphaTween fade) _spareFades.Push(fade);
+        }
+        _leaving.Clear();
     }
 
     private void CleanUp(Tween t)
@@ -111,5 +165,8 @@ public sealed class Tweener
     {
         _tweens.Clear();
         _orphans.Clear();
+        _leaving.Clear();
+        _spareRises.Clear();
+        _spareFades.Clear();
     }
 }

@@ -8,22 +8,29 @@ namespace JigsawSquad.Desktop.Tests;
 /// </summary>
 public sealed class RingHoleTests
 {
+    /// <summary>An outline's clear middle is wholly clear and a fill's solid middle wholly opaque, a texel round it too.</summary>
     [Theory]
-    [InlineData(SpriteShape.Rectangle, 200, 80, 0.6)]
-    [InlineData(SpriteShape.RoundedRectangle, 480, 300, 0.6)]
-    [InlineData(SpriteShape.Slot, 80, 80, 0.3)]
-    [InlineData(SpriteShape.Circle, 120, 120, 0.3)]
-    public void An_outlines_hole_and_a_texel_round_it_are_clear_and_most_of_a_box_shaped_outline_is_hole(SpriteShape shape, int w, int h, double least)
+    [InlineData(false, SpriteShape.Rectangle, 200, 80, 0.6)]
+    [InlineData(false, SpriteShape.RoundedRectangle, 480, 300, 0.6)]
+    [InlineData(false, SpriteShape.Slot, 80, 80, 0.3)]
+    [InlineData(false, SpriteShape.Circle, 120, 120, 0.3)]
+    [InlineData(true, SpriteShape.Rectangle, 200, 80, 0.6)]
+    [InlineData(true, SpriteShape.RoundedRectangle, 480, 300, 0.6)]
+    [InlineData(true, SpriteShape.Slot, 80, 80, 0.3)]
+    [InlineData(true, SpriteShape.Circle, 120, 120, 0.3)]
+    public void A_masks_middle_and_a_texel_round_it_are_uniform_and_most_of_a_box_shaped_mask_is_middle(bool fill, SpriteShape shape, int w, int h, double least)
     {
-        var ring = ShapeRaster.Rasterize(shape, w, h).Ring;
-        var hole = ShapeRaster.ClearInside(ring, w, h);
+        var masks = ShapeRaster.Rasterize(shape, w, h);
+        var mask = fill ? masks.Fill : masks.Ring;
+        var middle = fill ? ShapeRaster.SolidInside(mask, w, h) : ShapeRaster.ClearInside(mask, w, h);
+        int alpha = fill ? 255 : 0;
 
-        Assert.NotNull(hole);
-        var (x, y, hw, hh) = hole.Value;
-        for (int row = y - 1; row <= y + hh; row++)
-            for (int col = x - 1; col <= x + hw; col++)
-                Assert.True(ring[(row * w + col) * 4 + 3] == 0, $"texel {col},{row} of the hole's footprint is not clear");
-        Assert.True(hw * hh >= least * w * h, $"hole {hw}x{hh} of {w}x{h}");
+        Assert.NotNull(middle);
+        var (x, y, mw, mh) = middle.Value;
+        for (int row = y - 1; row <= y + mh; row++)
+            for (int col = x - 1; col <= x + mw; col++)
+                Assert.True(mask[(row * w + col) * 4 + 3] == alpha, $"texel {col},{row} of the middle's footprint has not alpha {alpha}");
+        Assert.True(mw * mh >= least * w * h, $"middle {mw}x{mh} of {w}x{h}");
     }
 
     [Fact]
@@ -31,24 +38,6 @@ public sealed class RingHoleTests
     {
         Assert.Null(ShapeRaster.ClearInside(ShapeRaster.Rasterize(SpriteShape.RoundedRectangle, 200, 80).Fill, 200, 80));
         Assert.Null(ShapeRaster.ClearInside(ShapeRaster.Rasterize(SpriteShape.Circle, 12, 12).Ring, 12, 12));
-    }
-
-    [Theory]
-    [InlineData(SpriteShape.Rectangle, 200, 80, 0.6)]
-    [InlineData(SpriteShape.RoundedRectangle, 480, 300, 0.6)]
-    [InlineData(SpriteShape.Slot, 80, 80, 0.3)]
-    [InlineData(SpriteShape.Circle, 120, 120, 0.3)]
-    public void A_fills_solid_middle_and_a_texel_round_it_are_opaque_and_most_of_a_box_shaped_fill_is_solid(SpriteShape shape, int w, int h, double least)
-    {
-        var fill = ShapeRaster.Rasterize(shape, w, h).Fill;
-        var solid = ShapeRaster.SolidInside(fill, w, h);
-
-        Assert.NotNull(solid);
-        var (x, y, sw, sh) = solid.Value;
-        for (int row = y - 1; row <= y + sh; row++)
-            for (int col = x - 1; col <= x + sw; col++)
-                Assert.True(fill[(row * w + col) * 4 + 3] == 255, $"texel {col},{row} of the solid middle's footprint is not opaque");
-        Assert.True(sw * sh >= least * w * h, $"solid {sw}x{sh} of {w}x{h}");
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public class LevelLayoutTests
     [InlineData(9, "enemies,-1.4,-4.2,,,,1,3.5,,,", "line 9, column 'x': an enemy at (-1.4, -4.2)")]                        // in an arena pillar
     [InlineData(10, "enemies,-6,-28.5,2,,,2,3,,,", "line 10, column 'x': an enemy at (-6, -29.5)")]                         // one of its ring in the rock
     [InlineData(11, "box,-6.5,-30.5,,,,,,,,", "line 11, column 'x': the box at (-6.5, -30.5)")]                             // in the rock
+    [InlineData(7, "rock,0.5,-1,2,1.5,1,,,#808086,#686870,", "line 6, column 'range': the boss")]                           // on the arena
+    [InlineData(6, "arena,0,0,,,,,0.3,#B4A078,#9A8660,split", "line 6, column 'range': the boss")]                          // pillars close in
     public void A_bad_line_is_refused_naming_the_file_its_line_and_column(int line, string text, string expected)
     {
         var e = Assert.Throws<LevelTableException>(() => Read(With(line, text)));

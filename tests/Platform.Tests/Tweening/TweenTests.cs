@@ -147,6 +147,46 @@ public class TweenTests
         Assert.Equal(expected, string.Join(",", calls));
     }
 
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void Tweens_without_a_handle_run_as_held_ones_do_through_many_lives(string ending, string _)
+    {
+        var (rt, _, _) = Scene();
+        var log = new List<string>();
+        var reference = new List<string>();
+        // Each life ends before the next starts, so its tween objects can make the next life's.
+        for (int life = 0; life < 4; life++)
+        {
+            var owner = rt.CreateNode($"owner{life}").AddComponent<Counter>();
+            var node = rt.CreateNode($"life{life}");
+            var twin = rt.CreateNode($"life{life}");
+            var label = rt.CreateNode("label").AddComponent<TextLabel>();
+            var twinLabel = rt.CreateNode("label").AddComponent<TextLabel>();
+            rt.Tweens.StartFade(owner, label, 0f, 0.3f);
+            rt.Tweens.StartRise(owner, node, 1f, 0.2f, static (n, into) => ((List<string>)into).Add($"cleanup {((SceneNode)n).Name}"), node, log);
+            rt.Tweens.FadeText(owner, twinLabel, 0f, 0.3f);
+            rt.Tweens.MoveLocalY(owner, twin, 1f, 0.2f).OnCleanup(() => reference.Add($"cleanup {twin.Name}"));
+            for (int frame = 0; frame < 30; frame++)
+            {
+                if (frame == 2)
+                {
+                    switch (ending)
+                    {
+                        case "killed by its target": rt.Tweens.Kill(node); rt.Tweens.Kill(twin); break;
+                        case "owner destroyed": rt.Destroy(owner.Node); break;
+                        case "target destroyed": rt.DestroyImmediate(node); rt.DestroyImmediate(twin); break;
+                    }
+                }
+                rt.Frame(TestRuntime.Step);
+                log.Add($"{node.LocalPosition.Y} {label.Color.A}");
+                reference.Add($"{twin.LocalPosition.Y} {twinLabel.Color.A}");
+            }
+        }
+        Assert.Equal(reference, log);
+        Assert.Equal(4, log.Count(line => line.StartsWith("cleanup", StringComparison.Ordinal)));
+        Assert.Equal(0, rt.Tweens.ActiveCount);
+    }
+
     [Fact]
     public void A_cleanup_may_start_a_tween_and_a_scene_load_runs_no_cleanup()
     {
