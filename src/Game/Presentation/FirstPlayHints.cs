@@ -79,8 +79,10 @@ public sealed class FirstPlayHints : Component
         if (pieces < _pieces) Done(Hint.Merge);
         _buyTapped = false;
         _pieces = pieces;
-        if (PickUpsOnField() < _dropsSeen) Done(Hint.PickUp);
-        _dropsSeen = PickUpsOnField();
+        // Counted once a frame: the count walks every root node, a crowd's among them.
+        int drops = PickUpsOnField();
+        if (drops < _dropsSeen) Done(Hint.PickUp);
+        _dropsSeen = drops;
         Show(Next());
         if (Showing == Hint.Walk && hand.IsAlive())
         {
