@@ -34,12 +34,14 @@ public sealed partial class PhysicsWorld
             proxy.HasBody = proxy.BodyFor(_bodyVersion) is not null;
         }
         _broadPhase.Update(_proxies);
-
         _candidates.Clear();
+        _began.Clear();
+        // Nothing holds a collider removed before this point any more: its record may serve a later one.
+        _pairPasses++;
+
         _broadPhase.FindPairs(_candidates, ContactMargin);
 
         _touchingNow.Clear();
-        _began.Clear();
         float margin = ContactMargin;
         foreach (var pair in _candidates)
         {
