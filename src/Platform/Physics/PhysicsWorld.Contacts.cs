@@ -30,15 +30,18 @@ public sealed partial class PhysicsWorld
             if (!proxy.TakesPart) continue;
             proxy.IsTrigger = proxy.Collider.IsTrigger;
             proxy.Layer = proxy.Collider.Node.Layer;
+            proxy.Touches = (uint)proxy.Layer < 32 ? _touchMasks[proxy.Layer] : 0;
             proxy.HasBody = proxy.BodyFor(_bodyVersion) is not null;
         }
         _broadPhase.Update(_proxies);
-
         _candidates.Clear();
+        _began.Clear();
+        // Nothing holds a collider removed before this point any more: its record may serve a later one.
+        _pairPasses++;
+
         _broadPhase.FindPairs(_candidates, ContactMargin);
 
         _touchingNow.Clear();
-        _began.Clear();
         float margin = ContactMargin;
         foreach (var pair in _candidates)
         {
