@@ -179,11 +179,24 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
             var outline = label.Outline.A > 0f ? tint.ApplyInk(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
             // Text is thin strokes over what lies under it: it never hides anything.
             if (!shapes.FindingSolid)
-                text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.ApplyInk(label.Color),
+                text.Draw(label.Text, rect, LabelSize(label, rect, textScale, placement.IsWorld), label.Bold, label.Alignment, tint.ApplyInk(label.Color),
                 shadow: placement.IsWorld && outline is null, outline: outline, shrinkToFit: label.ShrinkToFit);
             drew = true;
         }
         if (drew) ElementsDrawn++;
+    }
+
+    /// <summary>
+    /// The pixel size of a label's letters. The screen interface scales with the window; below this size its letters
+    /// grow back toward the size the layout gave them, as far as their rectangle has room. World labels (hit
+    /// numbers, bars) shrink with distance as the models they hang over do.
+    /// </summary>
+    internal const float SmallestScreenText = 14f;
+
+    private float LabelSize(TextLabel label, ShapePainter.ScreenRect rect, float textScale, bool world)
+    {
+        float scaled = label.FontSize * textScale;
+        return world ? scaled : text.ReadableSize(label.Text, rect.W, label.FontSize, scaled, SmallestScreenText, label.Bold);
     }
 
     private void DrawImage(Image image, ShapePainter.ScreenRect rect, Tint tint)

@@ -27,7 +27,8 @@ public sealed class FirstPlayHints : Component
     };
 
     /// <summary>What the board's lit slots and small numbers mean: shown in the hints' place once none is left to show.</summary>
-    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on the board + the next one";
+    /// <remarks>Short lines: the plate is narrow, and in a small window longer ones would be written too small to read.</remarks>
+    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on board + 1";
 
     public SceneNode? plate;
     /// <summary>The board's standing caption, in the hint plate's place when no hint shows.</summary>
@@ -79,8 +80,10 @@ public sealed class FirstPlayHints : Component
         if (pieces < _pieces) Done(Hint.Merge);
         _buyTapped = false;
         _pieces = pieces;
-        if (PickUpsOnField() < _dropsSeen) Done(Hint.PickUp);
-        _dropsSeen = PickUpsOnField();
+        // Counted once a frame: the count walks every root node, a crowd's among them.
+        int drops = PickUpsOnField();
+        if (drops < _dropsSeen) Done(Hint.PickUp);
+        _dropsSeen = drops;
         Show(Next());
         if (Showing == Hint.Walk && hand.IsAlive())
         {

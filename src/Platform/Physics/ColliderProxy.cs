@@ -42,6 +42,8 @@ internal sealed class ColliderProxy
     public bool IsTrigger;
     public bool HasBody;
     public int Layer;
+    /// <summary>The layers <see cref="Layer"/> touches in the contact matrix, as bits (none for a layer outside 0 to 31).</summary>
+    public int Touches;
     private RigidBody? _body;
     private int _bodyVersion = -1;
 

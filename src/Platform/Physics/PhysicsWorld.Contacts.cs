@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
             if (!proxy.TakesPart) continue;
             proxy.IsTrigger = proxy.Collider.IsTrigger;
             proxy.Layer = proxy.Collider.Node.Layer;
+            proxy.Touches = (uint)proxy.Layer < 32 ? _touchMasks[proxy.Layer] : 0;
             proxy.HasBody = proxy.BodyFor(_bodyVersion) is not null;
         }
         _broadPhase.Update(_proxies);

@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderProxy> _proxies = [];
     private readonly Dictionary<Collider, ColliderProxy> _proxyOf = new(ReferenceEqualityComparer.Instance);
     private readonly bool[,] _layerTouches = new bool[32, 32];
+    // Row by row as bits, for the broad phase to drop pairs no layer rule lets count before they are listed.
+    private readonly int[] _touchMasks = new int[32];
     private IBroadPhase _broadPhase;
     private int _nextId;
     private readonly ProxyPool _proxyPool = new();
@@ -62,6 +64,7 @@ public sealed partial class PhysicsWorld
     {
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++) _layerTouches[a, b] = true;
+        Array.Fill(_touchMasks, ~0);
     }
 
     /// <summary>Whether rays hit trigger volumes (they do by default).</summary>
@@ -89,6 +92,15 @@ public sealed partial class PhysicsWorld
     {
         _layerTouches[a, b] = touch;
         _layerTouches[b, a] = touch;
+        SetTouchBit(a, b, touch);
+        SetTouchBit(b, a, touch);
+    }
+
+    private void SetTouchBit(int row, int layer, bool touch)
+    {
+        if ((uint)row >= 32 || (uint)layer >= 32) return;
+        if (touch) _touchMasks[row] |= 1 << layer;
+        else _touchMasks[row] &= ~(1 << layer);
     }
 
     /// <summary>Makes every layer pair not listed touch nothing, then enables the given pairs.</summary>
@@ -96,6 +108,7 @@ public sealed partial class PhysicsWorld
     {
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++) _layerTouches[a, b] = false;
+        Array.Clear(_touchMasks);
         foreach (var (a, b) in touchingPairs) SetLayerContact(a, b, true);
     }
 
