@@ -22,8 +22,9 @@ public sealed class FirstPlayHints : Component
     {
         Hint.Walk => "Drag on the field to walk",
         Hint.Buy => "Tap BUY for a gun piece\nOnly lit slots arm the gun",
-        Hint.Merge => "Drag a piece onto an equal one to merge",
-        _ => "Walk into the crate's drop to collect it",
+        // Two short lines rather than one long one: in a small window a long line is written too small to read.
+        Hint.Merge => "Drag a piece onto\nan equal one to merge",
+        _ => "Walk into the crate's drop\nto collect it",
     };
 
     /// <summary>What the board's lit slots and small numbers mean: shown in the hints' place once none is left to show.</summary>
