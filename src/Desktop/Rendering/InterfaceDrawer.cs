@@ -96,24 +96,8 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         }
     }
 
-    /// <summary>
-    /// Draws the screen canvases; right after <see cref="FindHiddenByScreenCanvases"/>, <paramref name="beforeSolid"/>
-    /// runs before each shape it found.
-    /// </summary>
-    public void DrawScreenCanvases(SceneRuntime runtime, Action? beforeSolid = null)
-    {
-        if (beforeSolid is not null) shapes.BeginDrawingFound(beforeSolid);
-        try
-        {
-            DrawScreenTrees(runtime);
-        }
-        finally
-        {
-            shapes.EndDrawingFound();
-        }
-    }
-
-    private void DrawScreenTrees(SceneRuntime runtime)
+    /// <summary>Draws the screen canvases.</summary>
+    public void DrawScreenCanvases(SceneRuntime runtime)
     {
         // The interface system places screen canvases and orders them (sort order, then tree order) as of its last
         // layout; laying out again here catches what the frame's hooks changed after the pointer was routed.

@@ -63,6 +63,7 @@ internal sealed class ColliderProxy
         IsTrigger = false;
         HasBody = false;
         Layer = 0;
+        Touches = 0;
         _body = null;
         _bodyVersion = -1;
         IsUsable = true;

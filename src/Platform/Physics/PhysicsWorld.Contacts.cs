@@ -56,7 +56,8 @@ public sealed partial class PhysicsWorld
 
         // The broad phase's order is its own business; handlers see pairs oldest collider first.
         _began.Sort(ByAge);
-        foreach (var pair in _began) Deliver(pair);
+        // By index: a scene loaded from a handler empties the list, and the old scene's pairs go undelivered.
+        for (int i = 0; i < _began.Count; i++) Deliver(_began[i]);
     }
 
     private bool Qualifies(ColliderProxy a, ColliderProxy b)

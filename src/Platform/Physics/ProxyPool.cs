@@ -4,8 +4,8 @@ namespace JigsawSquad.Platform;
 /// Records of colliders that left the world, kept to make the records of later ones (a fight's shots come and go
 /// every few frames). A record is handed out again only once nothing can still reach it: the world drops it at once,
 /// the ray tree drops it at once, and the broad phase's entries and the step's pair lists drop it at the next pair
-/// pass (the step's broad-phase update). So a record left with the number of pair passes done so far, and it waits
-/// until a later pass has run.
+/// pass (the step's broad-phase update). So a record is marked with the number of pair passes done when its collider
+/// left, and waits until a later pass has run.
 /// </summary>
 internal sealed class ProxyPool
 {

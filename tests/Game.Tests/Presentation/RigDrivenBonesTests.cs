@@ -84,10 +84,5 @@ public class RigDrivenBonesTests
         return nodes;
     }
 
-    private static void AssertSame(Matrix4x4 a, Matrix4x4 b, string where)
-    {
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++)
-                Assert.True(BitConverter.SingleToInt32Bits(a[r, c]) == BitConverter.SingleToInt32Bits(b[r, c]), $"{where}: {a} and {b}");
-    }
+    private static void AssertSame(Matrix4x4 a, Matrix4x4 b, string where) => Assert.True(BitIdentity.Same(a, b), $"{where}: {a} and {b}");
 }

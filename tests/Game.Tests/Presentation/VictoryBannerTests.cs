@@ -242,7 +242,8 @@ public class VictoryBannerTests
         var placed = board.column.SelectMany(c => c.slot).Where(s => s!.GetComponent<Slot>()!.HoldsObject).Select(s => s!.GetChild(2)).ToList();
         // The free object and the level's starting ones.
         Assert.True(placed.Count >= 1);
-        Assert.All(placed, o => Assert.Equal(Vector3One, o.LocalScale));
+        var full = driver.Runtime.FindComponents<ObjectSpawn>()[0].objectTemplate.LocalScale;
+        Assert.All(placed, o => Assert.Equal(full, o.LocalScale));
     }
 
     [Fact]

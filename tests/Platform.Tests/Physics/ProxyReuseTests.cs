@@ -95,6 +95,30 @@ public class ProxyReuseTests
         Assert.Equal(["trap<-older", "older<-trap", "trap<-younger", "younger<-trap"], scene.Take());
     }
 
+    [Fact]
+    public void A_scene_loaded_from_a_contact_handler_ends_the_step_quietly_and_its_records_serve_nothing_of_the_old_scene()
+    {
+        var scene = new PhysicsScene();
+        var trap = scene.Sphere("trap", Vector3.Zero, trigger: true, body: true);
+        scene.Sphere("first", new Vector3(0.5f, 0, 0));
+        scene.Sphere("second", new Vector3(-0.5f, 0, 0));
+        int loads = 0;
+        trap.Node.GetComponent<ContactLog>()!.OnHeard = (_, _) =>
+        {
+            if (loads++ == 0) scene.Runtime.LoadSceneNow(0);
+        };
+
+        scene.Step();
+
+        // The first contact unloaded every collider: the pairs left in the step are never delivered.
+        Assert.Equal(1, loads);
+        Assert.Equal(["trap<-first"], scene.Take());
+        Assert.Equal(0, scene.Physics.ProxiesWaitingForReuse);
+        scene.Step();
+        var fresh = scene.Sphere("fresh", Vector3.Zero);
+        Assert.Same(fresh, scene.Physics.ProxyOf(fresh)!.Collider);
+    }
+
     /// <summary>Colliders in the built ray tree, or added after its build and tested one by one.</summary>
     public static TheoryData<string, bool> TreeStates => new()
     {
