@@ -16,8 +16,8 @@ internal static class AllocationProbe
         battle.PlaceSquadAtFirstFight();
         battle.Frames(1500);
         using var sampler = new AllocationSampler();
-        long total = 0;
-        int quiet = 0;
+        long total = 0, lastHalf = 0;
+        int quiet = 0, quietInLastHalf = 0, half = frames / 2;
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -25,8 +25,14 @@ internal static class AllocationProbe
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
             if (bytes == 0) quiet++;
+            if (i < half) continue;
+            // The reuse pools grow to the fight's need early on: the later frames show what a settled fight costs.
+            lastHalf += bytes;
+            if (bytes == 0) quietInLastHalf++;
         }
         Console.WriteLine($"{frames} fight frames: {total / (double)frames:F0} B a frame on average; {quiet} allocated nothing");
+        int lastCount = frames - half;
+        Console.WriteLine($"the last {lastCount}: {lastHalf / (double)lastCount:F2} B a frame on average; {quietInLastHalf} allocated nothing");
         Console.WriteLine($"destroyed clones waiting for reuse at the end: {battle.Runtime.ClonesWaitingForReuse}");
         Console.WriteLine("allocation samples by type:");
         foreach (var (type, count) in sampler.Counts.OrderByDescending(kv => kv.Value).Take(25))

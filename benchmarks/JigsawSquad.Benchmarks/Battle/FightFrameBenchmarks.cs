@@ -11,7 +11,8 @@ namespace JigsawSquad.Benchmarks;
 /// One frame of 1/60 s of the first level in the middle of its first fight: the squad stands among the first enemies, which
 /// wake, chase and shoot while the squad shoots back; nobody dies, so every frame is alike. Shots fired and spent
 /// (clones and destroys) are part of the frame, as in play.
-/// Budget: 50 µs a frame on average (300× real time or better); no bytes allocated by a frame that fires no shot.
+/// Budget: 50 µs a frame on average (300× real time or better); no bytes allocated once the fight has settled, shots
+/// fired and spent included (their clones and collider records are reused).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob(RuntimeMoniker.Net10_0)]

@@ -15,10 +15,38 @@ internal static class Colors
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
 
-/// <summary>What a parent passes down to the elements under it: an alpha (canvas groups) and a colour dimming (disabled buttons).</summary>
-internal readonly record struct Tint(float Alpha, float Brightness)
+/// <summary>
+/// What a parent passes down to the elements under it: an alpha (canvas groups) and, under a disabled button, a
+/// greying: colours drained toward their own grey by <see cref="Grey"/>, shapes darkened by <see cref="Brightness"/>
+/// and letters by the milder <see cref="InkBrightness"/>, so that a dimmed button stays solid and its price legible.
+/// </summary>
+internal readonly record struct Tint(float Alpha, float Brightness, float Grey = 0f, float InkBrightness = 1f)
 {
     public static readonly Tint None = new(1f, 1f);
 
-    public PColor Apply(PColor c) => new(c.R * Brightness, c.G * Brightness, c.B * Brightness, c.A * Alpha);
+    private const float DisabledBrightness = 0.55f;
+    private const float DisabledInkBrightness = 0.85f;
+    private const float DisabledGrey = 0.8f;
+
+    /// <summary>This tint under a button that cannot be pressed now: greyed and darkened, never more see-through.</summary>
+    public Tint Disabled() => this with
+    {
+        Brightness = Brightness * DisabledBrightness,
+        InkBrightness = InkBrightness * DisabledInkBrightness,
+        Grey = 1f - (1f - Grey) * (1f - DisabledGrey),
+    };
+
+    /// <summary>A shape's fill or outline under this tint.</summary>
+    public PColor Apply(PColor c) => Tinted(c, Brightness);
+
+    /// <summary>Letters and glyphs under this tint.</summary>
+    public PColor ApplyInk(PColor c) => Tinted(c, InkBrightness);
+
+    private PColor Tinted(PColor c, float brightness)
+    {
+        // Rec. 601 luma: the grey a colour reads as.
+        float luma = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        float r = c.R + (luma - c.R) * Grey, g = c.G + (luma - c.G) * Grey, b = c.B + (luma - c.B) * Grey;
+        return new PColor(r * brightness, g * brightness, b * brightness, c.A * Alpha);
+    }
 }

@@ -8,13 +8,10 @@ namespace JigsawSquad.Desktop;
 /// <summary>
 /// Draws interface trees: world canvases (health bars, damage numbers, labels) projected to the screen and facing the
 /// camera, farthest first; then screen canvases on top, by sort order and then tree order. Inside a tree, parents are
-/// drawn before their children; canvas groups fade and disabled buttons dim everything under them.
+/// drawn before their children; canvas groups fade and disabled buttons grey everything under them (see <see cref="Tint"/>).
 /// </summary>
 internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
 {
-    private const float DisabledBrightness = 0.55f;
-    private const float DisabledAlpha = 0.85f;
-
     private readonly List<(Canvas Canvas, float Depth)> _worldCanvases = [];
 
     public int ElementsDrawn { get; private set; }
@@ -99,24 +96,8 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         }
     }
 
-    /// <summary>
-    /// Draws the screen canvases; right after <see cref="FindHiddenByScreenCanvases"/>, <paramref name="beforeSolid"/>
-    /// runs before each shape it found.
-    /// </summary>
-    public void DrawScreenCanvases(SceneRuntime runtime, Action? beforeSolid = null)
-    {
-        if (beforeSolid is not null) shapes.BeginDrawingFound(beforeSolid);
-        try
-        {
-            DrawScreenTrees(runtime);
-        }
-        finally
-        {
-            shapes.EndDrawingFound();
-        }
-    }
-
-    private void DrawScreenTrees(SceneRuntime runtime)
+    /// <summary>Draws the screen canvases.</summary>
+    public void DrawScreenCanvases(SceneRuntime runtime)
     {
         // The interface system places screen canvases and orders them (sort order, then tree order) as of its last
         // layout; laying out again here catches what the frame's hooks changed after the pointer was routed.
@@ -148,7 +129,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         var group = node.GetComponent<CanvasGroup>();
         if (group.IsAlive() && group!.Enabled) tint = tint with { Alpha = tint.Alpha * Math.Clamp(group.Alpha, 0f, 1f) };
         var button = node.GetComponent<Button>();
-        if (button.IsAlive() && !button!.Interactable) tint = new Tint(tint.Alpha * DisabledAlpha, tint.Brightness * DisabledBrightness);
+        if (button.IsAlive() && !button!.Interactable) tint = tint.Disabled();
 
         if (tint.Alpha > 0.004f)
         {
@@ -179,14 +160,27 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         var label = node.GetComponent<TextLabel>();
         if (label.IsAlive() && label!.Enabled)
         {
-            var outline = label.Outline.A > 0f ? tint.Apply(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
+            var outline = label.Outline.A > 0f ? tint.ApplyInk(label.Outline with { A = label.Outline.A * label.Color.A }) : (PColor?)null;
             // Text is thin strokes over what lies under it: it never hides anything.
             if (!shapes.FindingSolid)
-                text.Draw(label.Text, rect, label.FontSize * textScale, label.Bold, label.Alignment, tint.Apply(label.Color),
+                text.Draw(label.Text, rect, LabelSize(label, rect, textScale, placement.IsWorld), label.Bold, label.Alignment, tint.ApplyInk(label.Color),
                 shadow: placement.IsWorld && outline is null, outline: outline, shrinkToFit: label.ShrinkToFit);
             drew = true;
         }
         if (drew) ElementsDrawn++;
+    }
+
+    /// <summary>
+    /// The pixel size of a label's letters. The screen interface scales with the window; below this size its letters
+    /// grow back toward the size the layout gave them, as far as their rectangle has room. World labels (hit
+    /// numbers, bars) shrink with distance as the models they hang over do.
+    /// </summary>
+    internal const float SmallestScreenText = 14f;
+
+    private float LabelSize(TextLabel label, ShapePainter.ScreenRect rect, float textScale, bool world)
+    {
+        float scaled = label.FontSize * textScale;
+        return world ? scaled : text.ReadableSize(label.Text, rect.W, label.FontSize, scaled, SmallestScreenText, label.Bold);
     }
 
     private void DrawImage(Image image, ShapePainter.ScreenRect rect, Tint tint)
@@ -218,8 +212,8 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         if (!string.IsNullOrEmpty(sprite.Glyph) && !shapes.FindingSolid)
         {
             float size = MathF.Min(rect.H * 0.62f, rect.W * 1.5f / Math.Max(1, sprite.Glyph.Length));
-            PColor? ring = sprite.GlyphOutline.A > 0f ? tint.Apply(sprite.GlyphOutline with { A = sprite.GlyphOutline.A * image.Color.A }) : null;
-            text.Draw(sprite.Glyph, rect, size, true, TextAlignment.Center, tint.Apply(sprite.GlyphColor with { A = sprite.GlyphColor.A * image.Color.A }),
+            PColor? ring = sprite.GlyphOutline.A > 0f ? tint.ApplyInk(sprite.GlyphOutline with { A = sprite.GlyphOutline.A * image.Color.A }) : null;
+            text.Draw(sprite.Glyph, rect, size, true, TextAlignment.Center, tint.ApplyInk(sprite.GlyphColor with { A = sprite.GlyphColor.A * image.Color.A }),
                 outline: ring);
         }
     }

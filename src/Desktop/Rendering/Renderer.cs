@@ -36,7 +36,6 @@ internal sealed class Renderer : IDisposable
     private RenderStats _stats;
     private readonly List<PixelRect> _hidden = [];
     private readonly SceneStencil _stencil = new();
-    private Action? _nextInterfaceShape;
 
     /// <summary>
     /// Whether frames without edge smoothing skip shading what nobody will see (<see cref="SceneStencil"/>; off only to
@@ -107,10 +106,9 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _interface.DrawWorldCanvases(runtime, view);
         long t4 = Stopwatch.GetTimestamp();
-        _interface.DrawScreenCanvases(runtime, stencil is null ? null : _nextInterfaceShape ??= _stencil.NextInterfaceShape);
+        _interface.DrawScreenCanvases(runtime);
         HapticPulse.Draw(runtime.Haptics, runtime.Clock.Time, w, h);
         Rlgl.DrawRenderBatchActive();
-        _stencil.EndInterface();
         Rlgl.EnableBackfaceCulling();
         long t5 = Stopwatch.GetTimestamp();
 

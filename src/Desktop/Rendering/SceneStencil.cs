@@ -5,16 +5,19 @@ namespace JigsawSquad.Desktop;
 /// <summary>
 /// Keeps the frame from shading pixels nobody will see, through the stencil (<see cref="StencilGl"/>): what the
 /// screen interface will cover at full opacity (the board's slots, solid buttons) is marked before the scene is drawn,
-/// so the scene, the world canvases and the interface drawn before such a shape (the board's panel under its slots)
-/// leave it out; the mesh drawer also keeps the ground out of pixels where something above it was drawn. What covers those pixels
-/// paints them as it always did, and nothing under an opaque pixel shows, so the frame looks exactly the same; the
-/// software renderer just shades less.
+/// so the scene leaves it out; the mesh drawer also keeps the ground out of pixels where something above it was drawn.
+/// What covers those pixels paints them as it always did, and nothing under an opaque pixel shows, so the frame looks
+/// exactly the same; the software renderer just shades less.
 /// </summary>
+/// <remarks>
+/// The world canvases and the screen interface are drawn with the stencil off: numbering the opaque shapes so that
+/// the interface's lower layers left them out too took a batch of its own for every shape, twice a frame, and a
+/// stencil test on every interface pixel, which cost the software renderer more than the few layers it spared.
+/// </remarks>
 internal sealed class SceneStencil
 {
     private readonly StencilGl? _gl = StencilGl.Load();
     private bool _active;
-    private int _shapesDrawn;
 
     /// <summary>Whether this system offers the stencil calls; without them the scene is shaded everywhere.</summary>
     public bool Available => _gl is not null;
@@ -42,21 +45,20 @@ internal sealed class SceneStencil
         Rlgl.DrawRenderBatchActive();
         if (underInterface.Count > 0)
         {
+            // One mark for all of them, so they go in one batch.
             Rlgl.ColorMask(false, false, false, false);
-            for (int i = 0; i < underInterface.Count; i++)
+            _gl.MarkUnderInterface();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            foreach (var r in underInterface)
             {
-                // Each shape its number: one batch each, as the stencil value is state.
-                _gl.MarkUnderInterface(i + 1);
-                var r = underInterface[i];
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(255, 255, 255, 255);
                 Rlgl.Vertex2f(r.X, r.Y);
                 Rlgl.Vertex2f(r.X, r.Y + r.H);
                 Rlgl.Vertex2f(r.X + r.W, r.Y + r.H);
                 Rlgl.Vertex2f(r.X + r.W, r.Y);
-                Rlgl.End();
-                Rlgl.DrawRenderBatchActive();
             }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
             Rlgl.ColorMask(true, true, true, true);
         }
         _gl.Scene();
@@ -64,25 +66,8 @@ internal sealed class SceneStencil
         return _gl;
     }
 
-    /// <summary>What is drawn from now on is the interface, before any of its opaque shapes.</summary>
+    /// <summary>The scene is drawn: what is drawn from now on (the interface) reaches every pixel again.</summary>
     public void EndScene()
-    {
-        if (!_active) return;
-        Rlgl.DrawRenderBatchActive();
-        _shapesDrawn = 0;
-        _gl!.Interface(0);
-    }
-
-    /// <summary>The interface is about to draw its next opaque shape: it and what follows may cover that one's pixels.</summary>
-    public void NextInterfaceShape()
-    {
-        if (!_active) return;
-        Rlgl.DrawRenderBatchActive();
-        _gl!.Interface(++_shapesDrawn);
-    }
-
-    /// <summary>Lets what is drawn from now on reach every pixel again.</summary>
-    public void EndInterface()
     {
         if (!_active) return;
         Rlgl.DrawRenderBatchActive();

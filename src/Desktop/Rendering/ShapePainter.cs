@@ -17,11 +17,6 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
     private readonly List<Vector2> _outline = [];
     private readonly List<Vector2> _part = [];
     private List<PixelRect>? _solidOnly;
-    // Which draws of the last finding pass hid pixels (counted from the pass's start), so the drawing pass after it
-    // can tell the stencil when each of those shapes is drawn.
-    private readonly List<int> _solidDraws = [];
-    private int _draws, _nextSolid;
-    private Action? _beforeSolid;
 
     /// <summary>A rectangle in Raylib's screen space.</summary>
     public readonly record struct ScreenRect(float X, float Y, float W, float H)
@@ -35,27 +30,9 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
     /// From now until <see cref="EndFindingSolid"/>, shapes are not drawn: the whole pixels each one would cover at
     /// full opacity are added to <paramref name="into"/> instead.
     /// </summary>
-    public void BeginFindingSolid(List<PixelRect> into)
-    {
-        _solidOnly = into;
-        _solidDraws.Clear();
-        _draws = 0;
-    }
+    public void BeginFindingSolid(List<PixelRect> into) => _solidOnly = into;
 
     public void EndFindingSolid() => _solidOnly = null;
-
-    /// <summary>
-    /// From now until <see cref="EndDrawingFound"/>, the same shapes as in the last finding pass are drawn in the same
-    /// order; <paramref name="beforeSolid"/> runs before each one that was found to hide pixels.
-    /// </summary>
-    public void BeginDrawingFound(Action beforeSolid)
-    {
-        _beforeSolid = beforeSolid;
-        _draws = 0;
-        _nextSolid = 0;
-    }
-
-    public void EndDrawingFound() => _beforeSolid = null;
 
     /// <summary>Whether shapes are only being measured for what they hide (<see cref="BeginFindingSolid"/>).</summary>
     public bool FindingSolid => _solidOnly is not null;
@@ -70,22 +47,13 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
             RadialFan(shape, rect, fillColor, fill);
             return;
         }
-        int draw = ++_draws;
         if (_solidOnly is not null)
         {
             // Only masks already made: looking must not change which masks the frame then draws with.
-            if (!partial && _solidOnly.Count < StencilGl.MaxInterfaceShapes && atlas.Peek(shape, rect.W, rect.H)?.FillSolid is { } solid
+            if (!partial && atlas.Peek(shape, rect.W, rect.H)?.FillSolid is { } solid
                 && Colors.ToRaylib(fillColor).A == 255 && PixelRect.Inside(rect, atlas.Peek(shape, rect.W, rect.H)!.Fill, solid) is { } hidden)
-            {
                 _solidOnly.Add(hidden);
-                _solidDraws.Add(draw);
-            }
             return;
-        }
-        if (_beforeSolid is not null && _nextSolid < _solidDraws.Count && _solidDraws[_nextSolid] == draw)
-        {
-            _nextSolid++;
-            _beforeSolid();
         }
         var entry = atlas.Get(shape, rect.W, rect.H);
         if (entry is null) return;

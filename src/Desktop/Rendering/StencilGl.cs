@@ -4,9 +4,9 @@ namespace JigsawSquad.Desktop;
 
 /// <summary>
 /// The few OpenGL stencil calls Raylib does not wrap, taken from the system's OpenGL library (they are OpenGL 1.0,
-/// exported by every desktop driver), and the ways the renderer uses the stencil: its low seven bits number the
-/// opaque shapes of the screen interface (each pixel holds the last in drawing order that covers it), the top bit
-/// marks pixels where something above the ground was drawn. A software renderer skips
+/// exported by every desktop driver), and the ways the renderer uses the stencil: its low bit marks the pixels the
+/// opaque shapes of the screen interface will cover, the top bit marks pixels where something above the ground was
+/// drawn. A software renderer skips
 /// the shading of a pixel the stencil test rejects (unlike one that fails the depth test, which it shades and then
 /// drops). <see cref="Load"/> gives null where the library or a call is missing; the renderer then does without.
 /// </summary>
@@ -14,11 +14,8 @@ internal sealed unsafe class StencilGl
 {
     private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
     private const int StencilTest = 0x0B90;
-    private const int Always = 0x0207, Equal = 0x0202, GreaterOrEqual = 0x0206, Keep = 0x1E00, Replace = 0x1E01;
-    private const int UnderInterface = 127, AboveGround = 128;
-
-    /// <summary>How many opaque interface shapes the stencil can number.</summary>
-    public const int MaxInterfaceShapes = UnderInterface;
+    private const int Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Replace = 0x1E01;
+    private const int UnderInterface = 1, AboveGround = 128;
 
     private readonly delegate* unmanaged<int, void> _enable, _disable, _clear;
     private readonly delegate* unmanaged<uint, void> _stencilMask;
@@ -56,25 +53,13 @@ internal sealed unsafe class StencilGl
     /// <summary>Clears colour (to the colour Rlgl.ClearColor set), depth and stencil in one go.</summary>
     public void ClearAll() => _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
 
-    /// <summary>What is drawn from now on marks the pixels it covers as under the interface's opaque shape number <paramref name="shape"/> (from 1).</summary>
-    public void MarkUnderInterface(int shape)
+    /// <summary>What is drawn from now on marks the pixels it covers as under the interface's opaque shapes.</summary>
+    public void MarkUnderInterface()
     {
         _enable(StencilTest);
         _stencilMask(UnderInterface);
-        _stencilFunc(Always, shape, 0xFF);
+        _stencilFunc(Always, UnderInterface, 0xFF);
         _stencilOp(Keep, Replace, Replace);
-    }
-
-    /// <summary>
-    /// What is drawn from now on (the interface, after <paramref name="shapesDrawn"/> of its opaque shapes) shows only
-    /// where no opaque shape yet to be drawn will cover it.
-    /// </summary>
-    public void Interface(int shapesDrawn)
-    {
-        _enable(StencilTest);
-        _stencilMask(0);
-        _stencilFunc(GreaterOrEqual, shapesDrawn, UnderInterface);
-        _stencilOp(Keep, Keep, Keep);
     }
 
     /// <summary>What is drawn from now on shows only where the interface does not cover, and marks nothing.</summary>

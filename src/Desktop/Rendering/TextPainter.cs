@@ -62,6 +62,18 @@ internal sealed class TextPainter(FontLibrary fonts)
         }
     }
 
+    /// <summary>
+    /// The size to write a screen label at: its size as the layout scales it, raised in a small window to
+    /// <paramref name="floorSize"/> so that it stays legible, but never past the size its layout gave it and never
+    /// wider than its rectangle (where the scaled size fits), so raised letters do not run into their neighbours.
+    /// </summary>
+    public float ReadableSize(string text, float rectWidth, float designSize, float scaledSize, float floorSize, bool bold)
+    {
+        float wanted = MathF.Min(designSize, floorSize);
+        if (scaledSize >= wanted || string.IsNullOrEmpty(text)) return scaledSize;
+        return MathF.Max(scaledSize, FittingSize(text, rectWidth, wanted, bold));
+    }
+
     /// <summary>The largest size up to <paramref name="pixelSize"/> at which the widest line fits in <paramref name="width"/>.</summary>
     private float FittingSize(string text, float width, float pixelSize, bool bold)
     {
@@ -76,6 +88,8 @@ internal sealed class TextPainter(FontLibrary fonts)
 
     private float Widest(string text, float pixelSize, bool bold)
     {
+        // Labels are measured every frame: a single line is measured as it is, without splitting it into garbage.
+        if (!text.Contains('\n')) return Fonts.Measure(text, pixelSize, bold).X;
         float widest = 0f;
         foreach (var line in text.Split('\n')) widest = MathF.Max(widest, Fonts.Measure(line, pixelSize, bold).X);
         return widest;

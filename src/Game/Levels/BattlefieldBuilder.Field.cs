@@ -8,6 +8,8 @@ internal static partial class BattlefieldBuilder
 {
     public const float GroundColliderDepth = 0.35f;
     private const float PostSpacing = 3f;
+    /// <summary>How far the grass reaches past the field: behind the squad's start, ahead of the far end, to each side.</summary>
+    internal const float GrassBehind = 8f, GrassAhead = 120f, GrassAside = 90f;
 
     private static Material Noise(string name, Paint paint) =>
         new() { Name = name, Color = paint.Colour, Pattern = TexturePattern.Noise, PatternColor = paint.Shade };
@@ -22,8 +24,11 @@ internal static partial class BattlefieldBuilder
         var ground = runtime.CreateNode("Ground", field);
         ground.Layer = GameLayers.Ground;
         ground.Position = layout.FieldCentre;
-        Flat(runtime, ground, "Grass", Vector3.Zero, new Vector3(layout.FieldSize.X + 8f, 1f, layout.FieldSize.Y + 16f),
-            Noise("battlefield ground", layout.Ground));
+        // The grass runs on well past the walkable field, ahead and to both sides, so that a squad at the far end or
+        // a wide window never sees the world stop at a straight edge against a bare sky; the haze blends it away.
+        float depth = layout.FieldSize.Y + GrassBehind + GrassAhead;
+        Flat(runtime, ground, "Grass", new Vector3(0f, 0f, (GrassAhead - GrassBehind) / 2f),
+            new Vector3(layout.FieldSize.X + 2f * GrassAside, 1f, depth), Noise("battlefield ground", layout.Ground));
         if (layout.PathWidth > 0f)
             Flat(runtime, ground, "Path", new Vector3(layout.PathX - layout.FieldCentre.X, 0.005f, 0f),
                 new Vector3(layout.PathWidth, 1f, layout.FieldSize.Y), Noise("battlefield path", layout.Path));

@@ -25,7 +25,7 @@ internal static class HintsBuilder
 
         var caption = InterfaceNodes.Rect(canvas, "Board Caption", RectPlacement.Anchored(bottom, new Vector2(372f, 54f), new Vector2(75f, PlateFromBottom)));
         caption.AddImage(Sprite.Of("board caption", SpriteShape.RoundedRectangle, new Color(0.08f, 0.1f, 0.16f, 0.8f)), takesPointer: false);
-        InterfaceNodes.Rect(caption, "Text", RectPlacement.Fill).AddLabel(FirstPlayHints.BoardCaption, 16f, new Color(0.85f, 0.88f, 0.95f), bold: true);
+        InterfaceNodes.Rect(caption, "Text", RectPlacement.Fill).AddLabel(FirstPlayHints.BoardCaption, 19f, new Color(0.85f, 0.88f, 0.95f), bold: true);
 
         var hand = InterfaceNodes.Rect(canvas, "Hint Finger", RectPlacement.Anchored(bottom, new Vector2(70f, 70f), new Vector2(0f, FingerFromBottom)));
         hand.AddImage(Sprite.Of("hint finger", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.85f), new Color(0.05f, 0.3f, 0.45f), "\u2191",

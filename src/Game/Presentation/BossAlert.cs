@@ -87,9 +87,15 @@ public sealed class BossAlert : Component
         PointArrow(_boss);
     }
 
+    // The squad's list at the last search that found no boss: a boss comes as a node added to the list (cloned whole,
+    // so no listed enemy becomes one later), and while the list holds the same nodes a search would find none again.
+    private readonly NodeListSnapshot _searched = new();
+
     private SceneNode? FindBoss()
     {
-        foreach (var enemy in _gm.playerManager.enemies)
+        var enemies = _gm.playerManager.enemies;
+        if (_searched.Unchanged(enemies)) return null;
+        foreach (var enemy in enemies)
             if (enemy.IsAlive() && Bosses.IsBoss(enemy))
                 return enemy;
         return null;

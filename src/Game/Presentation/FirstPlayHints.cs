@@ -22,12 +22,14 @@ public sealed class FirstPlayHints : Component
     {
         Hint.Walk => "Drag on the field to walk",
         Hint.Buy => "Tap BUY for a gun piece\nOnly lit slots arm the gun",
-        Hint.Merge => "Drag a piece onto an equal one to merge",
-        _ => "Walk into the crate's drop to collect it",
+        // Two short lines rather than one long one: in a small window a long line is written too small to read.
+        Hint.Merge => "Drag a piece onto\nan equal one to merge",
+        _ => "Walk into the crate's drop\nto collect it",
     };
 
     /// <summary>What the board's lit slots and small numbers mean: shown in the hints' place once none is left to show.</summary>
-    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on the board + the next one";
+    /// <remarks>Short lines: the plate is narrow, and in a small window longer ones would be written too small to read.</remarks>
+    public const string BoardCaption = "Lit slots arm the gun\nSmall number: pieces on board + 1";
 
     public SceneNode? plate;
     /// <summary>The board's standing caption, in the hint plate's place when no hint shows.</summary>
@@ -79,8 +81,10 @@ public sealed class FirstPlayHints : Component
         if (pieces < _pieces) Done(Hint.Merge);
         _buyTapped = false;
         _pieces = pieces;
-        if (PickUpsOnField() < _dropsSeen) Done(Hint.PickUp);
-        _dropsSeen = PickUpsOnField();
+        // Counted once a frame: the count walks every root node, a crowd's among them.
+        int drops = PickUpsOnField();
+        if (drops < _dropsSeen) Done(Hint.PickUp);
+        _dropsSeen = drops;
         Show(Next());
         if (Showing == Hint.Walk && hand.IsAlive())
         {

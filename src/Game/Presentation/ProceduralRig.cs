@@ -21,8 +21,11 @@ public enum RigStyle
 /// hooks and tweens. Legs and arms rotate; the shoulders only slide back for the recoil and the hips only bob, so
 /// no bone between the body and the right hand ever turns: the squad's gun (hanging from that hand) keeps its
 /// orientation in the world, which the pieces' contact directions depend on, and never moves relative to its bone.
+/// An enemy's or a boss's bones are driven (<see cref="ILocalPoseDriver"/>): each posing is kept here, one record per
+/// body, and a bone takes it only when something reads it, so a crowd's posing visits no bone. The squad's bones, and
+/// any bone the scene refuses to have driven, are written as they are posed.
 /// </summary>
-public sealed class ProceduralRig : Component
+public sealed class ProceduralRig : Component, ILocalPoseDriver
 {
     private const float StepsPerSecond = 1.7f;
     private const float ShotsPerSecond = 4f;
@@ -59,6 +62,25 @@ public sealed class ProceduralRig : Component
         Controller = controller;
         Sets = [.. sets];
         Muzzle = muzzle;
+        _posed = [];
+        _links = [];
+    }
+
+    // Slots: nine bones a body, in the order of BoneOf; a body's slots follow the one before.
+    private const int BonesPerSet = 9;
+
+    private enum Link : byte { Untried, Driven, Written }
+
+    /// <summary>Each body's last posing, what its driven bones read.</summary>
+    private SetPose[] _posed = [];
+    private Link[] _links = [];
+    private long _poseVersion = 1;
+
+    // A copy's bones are its own nodes, driven by nobody yet: the copied records name the original's.
+    protected override void OnCreated()
+    {
+        _posed = [];
+        _links = [];
     }
 
     protected override void OnIkPass(int layerIndex) => Pose(Time.DeltaTime);
@@ -89,8 +111,21 @@ public sealed class ProceduralRig : Component
         bool placesMuzzle = Muzzle.IsAlive() && marker.IsAlive();
         // The last placement is replaced below, after the bones it would read have moved: nobody reads it meanwhile.
         if (placesMuzzle) Muzzle!.DropPendingPlacement();
-        foreach (var set in Sets)
-            if (set.IsShown) PoseSet(set);
+        // Not placed again: a placement still pending takes the pose it was made from, before the bones move on.
+        else if (Muzzle.IsAlive()) _ = Muzzle.LocalPosition;
+        if (_links.Length != Sets.Count * BonesPerSet)
+        {
+            _posed = new SetPose[Sets.Count];
+            _links = new Link[Sets.Count * BonesPerSet];
+        }
+        bool changed = false;
+        for (int i = 0; i < Sets.Count; i++)
+            if (Sets[i].IsShown) changed |= PoseSet(i, Sets[i]);
+        if (changed)
+        {
+            _poseVersion++;
+            Runtime.NoteDrivenPosesChanged();
+        }
         // Worked out only when a shot reads the muzzle.
         if (placesMuzzle) Muzzle!.PlaceAtPoseOf(marker!);
     }
@@ -119,26 +154,105 @@ public sealed class ProceduralRig : Component
         }
     }
 
-    private void PoseSet(RigBones b)
+    /// <summary>Poses one body: keeps the posing for its driven bones and writes the others. True when the posing changed.</summary>
+    private bool PoseSet(int index, RigBones b)
     {
         ref readonly var limbs = ref CurrentLimbs();
-        SetRotation(b.ThighL, limbs.ThighL);
-        SetRotation(b.ThighR, limbs.ThighR);
-        SetRotation(b.ShinL, limbs.ShinL);
-        SetRotation(b.ShinR, limbs.ShinR);
-
         float bob = 0.025f * _walkWeight * MathF.Abs(limbs.Sine) + 0.006f * (1f - _walkWeight) * MathF.Sin(_breath);
-        if (b.Hips.IsAlive()) b.Hips.LocalPosition = b.HipsRest + new Vector3(0f, bob, 0f);
-
         Vector3 recoil = new(0f, 0f, -RecoilDistance * _kick);
-        if (b.ShoulderL.IsAlive()) b.ShoulderL.LocalPosition = b.ShoulderLRest + recoil;
-        if (b.ShoulderR.IsAlive()) b.ShoulderR.LocalPosition = b.ShoulderRRest + recoil;
+        var pose = new SetPose
+        {
+            ThighL = limbs.ThighL,
+            ThighR = limbs.ThighR,
+            ShinL = limbs.ShinL,
+            ShinR = limbs.ShinR,
+            Hips = b.HipsRest + new Vector3(0f, bob, 0f),
+            ShoulderL = b.ShoulderLRest + recoil,
+            ShoulderR = b.ShoulderRRest + recoil,
+            UpperArms = limbs.UpperArms,
+        };
+        ref var kept = ref _posed[index];
+        bool changed = !pose.Same(kept);
+        kept = pose;
 
         // Only enemies and bosses swing or raise their arms: the squad's right arm carries the gun's mount.
-        if (Style == RigStyle.Squad) return;
-        // Both arms turn together about the shoulders' common axis, so the supporting hand stays on the rifle.
-        SetRotation(b.UpperArmL, limbs.UpperArms);
-        SetRotation(b.UpperArmR, limbs.UpperArms);
+        int bones = Style == RigStyle.Squad ? BonesPerSet - 2 : BonesPerSet;
+        for (int k = 0; k < bones; k++)
+        {
+            var bone = BoneOf(b, k);
+            if (bone is null) continue;
+            int slot = index * BonesPerSet + k;
+            ref var link = ref _links[slot];
+            if (link == Link.Untried)
+                link = Style != RigStyle.Squad && bone.IsAlive() && bone.DriveLocalPose(this, slot) ? Link.Driven : Link.Written;
+            if (link == Link.Written && bone.IsAlive()) Write(bone, k, in pose);
+        }
+        return changed;
+    }
+
+    /// <summary>The bone of slot <paramref name="k"/> within a body: legs, hips, shoulders, then the upper arms.</summary>
+    private static SceneNode? BoneOf(RigBones b, int k) => k switch
+    {
+        0 => b.ThighL,
+        1 => b.ThighR,
+        2 => b.ShinL,
+        3 => b.ShinR,
+        4 => b.Hips,
+        5 => b.ShoulderL,
+        6 => b.ShoulderR,
+        7 => b.UpperArmL,
+        _ => b.UpperArmR,
+    };
+
+    private static void Write(SceneNode bone, int k, in SetPose pose)
+    {
+        Vector3 position = default;
+        Quaternion rotation = default;
+        bool moves = pose.Of(k, ref position, ref rotation);
+        if (moves) bone.LocalPosition = position;
+        else bone.LocalRotation = rotation;
+    }
+
+    long ILocalPoseDriver.PoseVersion => _poseVersion;
+
+    void ILocalPoseDriver.LocalPose(int slot, ref Vector3 position, ref Quaternion rotation)
+    {
+        if ((uint)(slot / BonesPerSet) < (uint)_posed.Length) _posed[slot / BonesPerSet].Of(slot % BonesPerSet, ref position, ref rotation);
+    }
+
+    void ILocalPoseDriver.DriveEnded(int slot)
+    {
+        if ((uint)slot < (uint)_links.Length) _links[slot] = Link.Written;
+    }
+
+    bool ILocalPoseDriver.DropsPlacementOf(SceneNode placed) => ReferenceEquals(placed, Muzzle);
+
+    /// <summary>One body's posing: the legs' and arms' turns, the hips' and shoulders' places.</summary>
+    private struct SetPose
+    {
+        public Quaternion ThighL, ThighR, ShinL, ShinR, UpperArms;
+        public Vector3 Hips, ShoulderL, ShoulderR;
+
+        /// <summary>Sets the part the bone of slot <paramref name="k"/> takes; true when that is its position.</summary>
+        public readonly bool Of(int k, ref Vector3 position, ref Quaternion rotation)
+        {
+            switch (k)
+            {
+                case 0: rotation = ThighL; return false;
+                case 1: rotation = ThighR; return false;
+                case 2: rotation = ShinL; return false;
+                case 3: rotation = ShinR; return false;
+                case 4: position = Hips; return true;
+                case 5: position = ShoulderL; return true;
+                case 6: position = ShoulderR; return true;
+                default: rotation = UpperArms; return false;
+            }
+        }
+
+        public readonly bool Same(in SetPose o) =>
+            BitIdentity.Same(ThighL, o.ThighL) && BitIdentity.Same(ThighR, o.ThighR) && BitIdentity.Same(ShinL, o.ShinL)
+            && BitIdentity.Same(ShinR, o.ShinR) && BitIdentity.Same(UpperArms, o.UpperArms) && BitIdentity.Same(Hips, o.Hips)
+            && BitIdentity.Same(ShoulderL, o.ShoulderL) && BitIdentity.Same(ShoulderR, o.ShoulderR);
     }
 
     /// <summary>
@@ -184,11 +298,6 @@ public sealed class ProceduralRig : Component
                 UpperArms = Rotations.Euler(raise + sway, 0f, 0f),
             };
         }
-    }
-
-    private static void SetRotation(SceneNode? bone, Quaternion rotation)
-    {
-        if (bone.IsAlive()) bone.LocalRotation = rotation;
     }
 
     private static float Approach(float value, float target, float step) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Progression;
@@ -87,5 +88,25 @@ public sealed class VictoryBanner : Component
         win?.Play();
         // The run is over: the field stands still behind the screen until the player chooses.
         Time.TimeScale = 0f;
+        SetGrowingObjectsFull();
+    }
+
+    /// <summary>
+    /// Board objects grow in from a tenth of their size over a moment of game time, which no longer passes: those
+    /// still growing (placed as this scene began, when a game quit on this screen opens on it again) are set at their
+    /// full size, the template's, or they would stand on the board as dots behind the banner.
+    /// </summary>
+    private void SetGrowingObjectsFull()
+    {
+        var spawn = UIManager.Instance._objSpawn;
+        if (!spawn.IsAlive() || !spawn.objectTemplate.IsAlive()) return;
+        var full = spawn.objectTemplate.LocalScale;
+        foreach (var column in SlotManager.Instance.column)
+            foreach (var node in column.slot)
+            {
+                if (!node.IsAlive() || node.GetComponent<Slot>() is not { HoldsObject: true }) continue;
+                var placed = node.GetChild(2);
+                if (Tweens.Kill(placed) > 0) placed.LocalScale = full;
+            }
     }
 }

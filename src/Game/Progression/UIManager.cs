@@ -21,7 +21,7 @@ public sealed class UIManager : Singleton<UIManager>
     public Button? _spawnObjectButton;
     public Button? _speedButton;
     public Button? _nextLevelButton;
-    public Color closeColor = new(0.55f, 0.55f, 0.55f, 1f);
+    public Color closeColor = new(0.8f, 0.8f, 0.8f, 1f);
     public Color baseColor = Color.White;
 
     protected override void OnCreated() => _gm = GameManager.Instance;

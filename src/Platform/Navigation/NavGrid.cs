@@ -83,6 +83,41 @@ internal sealed class NavGrid
     /// </summary>
     public bool FindCells(int start, int goal, List<int> path)
     {
+        foreach (var known in _searches)
+        {
+            if (!known.Known || known.Start != start || known.Goal != goal) continue;
+            path.Clear();
+            path.AddRange(known.Cells);
+            KnownSearchesUsed++;
+            return known.Reached;
+        }
+        bool reached = Search(start, goal, path);
+        var kept = _searches[_nextSearch];
+        _nextSearch = (_nextSearch + 1) % _searches.Length;
+        (kept.Known, kept.Start, kept.Goal, kept.Reached) = (true, start, goal, reached);
+        kept.Cells.Clear();
+        kept.Cells.AddRange(path);
+        return reached;
+    }
+
+    // The cells between two cells depend on nothing else (the grid is made again when the area changes), and an agent
+    // walking to a goal behind an obstacle asks from the same start cell for several frames while it crosses the cell;
+    // one chasing the squad while it finishes a patrol leg asks for two goals a frame. Recent searches are kept.
+    private readonly KnownSearch[] _searches = [.. Enumerable.Range(0, 32).Select(_ => new KnownSearch())];
+    private int _nextSearch;
+
+    /// <summary>Searches answered from the kept ones (for tests).</summary>
+    internal int KnownSearchesUsed { get; private set; }
+
+    private sealed class KnownSearch
+    {
+        public bool Known, Reached;
+        public int Start, Goal;
+        public readonly List<int> Cells = [];
+    }
+
+    private bool Search(int start, int goal, List<int> path)
+    {
         _search++;
         _open.Clear();
         int gx = goal % _nx, gz = goal / _nx;

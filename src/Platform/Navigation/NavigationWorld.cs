@@ -303,6 +303,9 @@ public sealed class NavigationWorld
         return cell >= 0 ? grid.CenterOf(cell) : onGround;
     }
 
+    /// <summary>Cell searches answered from the grids' kept searches since the grids were last made (for tests).</summary>
+    internal int KnownSearchesUsed => _grids.Values.Sum(g => g.KnownSearchesUsed);
+
     private NavGrid GridFor(float radius)
     {
         int key = (int)MathF.Round(radius * 1000f);

@@ -10,7 +10,9 @@ internal readonly record struct ProxyPair(ColliderProxy A, ColliderProxy B)
 /// <summary>
 /// Finds the collider pairs worth an exact test, and walks ray candidates nearest first. Holds every registered
 /// collider, present or not: presence is tested by the callers, so switching a node off and on costs nothing here.
-/// A removed proxy is marked <see cref="ColliderProxy.Removed"/> before <see cref="Remove"/> is called.
+/// A removed proxy is marked <see cref="ColliderProxy.Removed"/> before <see cref="Remove"/> is called. The world hands a
+/// removed proxy to a later collider once <see cref="Update"/> has run: by then nothing here may hold it, and rays must
+/// never have reached it after its removal.
 /// </summary>
 internal interface IBroadPhase
 {

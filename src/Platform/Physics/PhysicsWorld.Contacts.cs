@@ -30,15 +30,18 @@ public sealed partial class PhysicsWorld
             if (!proxy.TakesPart) continue;
             proxy.IsTrigger = proxy.Collider.IsTrigger;
             proxy.Layer = proxy.Collider.Node.Layer;
+            proxy.Touches = (uint)proxy.Layer < 32 ? _touchMasks[proxy.Layer] : 0;
             proxy.HasBody = proxy.BodyFor(_bodyVersion) is not null;
         }
         _broadPhase.Update(_proxies);
-
         _candidates.Clear();
+        _began.Clear();
+        // Nothing holds a collider removed before this point any more: its record may serve a later one.
+        _pairPasses++;
+
         _broadPhase.FindPairs(_candidates, ContactMargin);
 
         _touchingNow.Clear();
-        _began.Clear();
         float margin = ContactMargin;
         foreach (var pair in _candidates)
         {
@@ -53,7 +56,8 @@ public sealed partial class PhysicsWorld
 
         // The broad phase's order is its own business; handlers see pairs oldest collider first.
         _began.Sort(ByAge);
-        foreach (var pair in _began) Deliver(pair);
+        // By index: a scene loaded from a handler empties the list, and the old scene's pairs go undelivered.
+        for (int i = 0; i < _began.Count; i++) Deliver(_began[i]);
     }
 
     private bool Qualifies(ColliderProxy a, ColliderProxy b)

@@ -15,8 +15,21 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderProxy> _proxies = [];
     private readonly Dictionary<Collider, ColliderProxy> _proxyOf = new(ReferenceEqualityComparer.Instance);
     private readonly bool[,] _layerTouches = new bool[32, 32];
+    // Row by row as bits, for the broad phase to drop pairs no layer rule lets count before they are listed.
+    private readonly int[] _touchMasks = new int[32];
     private IBroadPhase _broadPhase;
     private int _nextId;
+    private readonly ProxyPool _proxyPool = new();
+
+    // Steps whose broad-phase update has run, dropping the entries of removed colliders, and whose pair lists were
+    // emptied: a record removed before one of them is held by nothing of the world (see ProxyPool).
+    private long _pairPasses;
+
+    /// <summary>Records of removed colliders not yet free to be handed out again (for tests).</summary>
+    internal int ProxiesWaitingForReuse => _proxyPool.WaitingCount;
+
+    /// <summary>The world's record of a collider in it, or null (for tests).</summary>
+    internal ColliderProxy? ProxyOf(Collider c) => _proxyOf.GetValueOrDefault(c);
 
     // Shapes are brought up to date before every step, and before a ray cast that follows a change of the colliders
     // or a move of a node with colliders below it on a layer the ray looks at (the enemies' ground probes are cast
@@ -51,6 +64,7 @@ public sealed partial class PhysicsWorld
     {
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++) _layerTouches[a, b] = true;
+        Array.Fill(_touchMasks, ~0);
     }
 
     /// <summary>Whether rays hit trigger volumes (they do by default).</summary>
@@ -78,6 +92,15 @@ public sealed partial class PhysicsWorld
     {
         _layerTouches[a, b] = touch;
         _layerTouches[b, a] = touch;
+        SetTouchBit(a, b, touch);
+        SetTouchBit(b, a, touch);
+    }
+
+    private void SetTouchBit(int row, int layer, bool touch)
+    {
+        if ((uint)row >= 32 || (uint)layer >= 32) return;
+        if (touch) _touchMasks[row] |= 1 << layer;
+        else _touchMasks[row] &= ~(1 << layer);
     }
 
     /// <summary>Makes every layer pair not listed touch nothing, then enables the given pairs.</summary>
@@ -85,6 +108,7 @@ public sealed partial class PhysicsWorld
     {
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++) _layerTouches[a, b] = false;
+        Array.Clear(_touchMasks);
         foreach (var (a, b) in touchingPairs) SetLayerContact(a, b, true);
     }
 
@@ -93,7 +117,8 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         if (_proxyOf.ContainsKey(c)) return;
-        var proxy = new ColliderProxy(c, _nextId++) { Index = _proxies.Count };
+        var proxy = _proxyPool.Take(c, _nextId++, _pairPasses);
+        proxy.Index = _proxies.Count;
         proxy.Refresh();
         _colliders.Add(c);
         _proxies.Add(proxy);
@@ -121,6 +146,7 @@ public sealed partial class PhysicsWorld
         _colliders.RemoveAt(last);
         proxy.Removed = true;
         _broadPhase.Remove(proxy);
+        _proxyPool.Release(proxy, _pairPasses);
         NoteMove(LayerBit(c.Node.Layer));
     }
 
@@ -146,6 +172,9 @@ public sealed partial class PhysicsWorld
         _proxyOf.Clear();
         _broadPhase.Clear();
         _touching.Clear();
+        _candidates.Clear();
+        _began.Clear();
+        _proxyPool.Clear();
         NoteChange();
         _bodyVersion++;
     }

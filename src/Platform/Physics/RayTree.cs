@@ -5,8 +5,8 @@ namespace JigsawSquad.Platform;
 /// <summary>
 /// A bounding-volume hierarchy over the colliders' bounds for ray casts (midpoint splits along the widest axis of the
 /// centres), walked nearest child first so that far boxes are cut early. Moving colliders only refit the boxes of the
-/// tree they are in; colliders added since the build wait in a short list tested one by one, removed ones are skipped.
-/// The tree is built anew when those lists grow long or the refitted boxes have swollen well past their built size.
+/// tree they are in; colliders added since the build wait in a short list tested one by one, and a removed one is let
+/// go of at once (its slot is emptied, so its record may serve a later collider). The tree is built anew when those lists grow long or the refitted boxes have swollen well past their built size.
 /// </summary>
 internal sealed class RayTree
 {
@@ -40,7 +40,8 @@ internal sealed class RayTree
     private int _nodeCount;
     private Item[] _items = [];
     private int _itemCount;
-    private ColliderProxy[] _proxies = [];
+    /// <summary>The colliders of the last build by slot; a removed one's slot is null.</summary>
+    private ColliderProxy?[] _proxies = [];
     private Vector3[] _centres = [];
 
     private readonly List<ColliderProxy> _loose = [];
@@ -61,12 +62,21 @@ internal sealed class RayTree
         if (_loose.Count > Math.Max(MinLooseLimit, _itemCount / 8)) _stale = true;
     }
 
-    /// <summary>The proxy is already marked removed; it is skipped until the next build.</summary>
+    /// <summary>
+    /// Constant time for a collider in the tree: its slot is emptied (its box stays until the next build, leading
+    /// rays nowhere). Nothing here holds the proxy afterwards.
+    /// </summary>
     public void Remove(ColliderProxy proxy)
     {
-        if (_stale) return;
-        if (_loose.Remove(proxy)) return;
-        if (++_removedInTree > Math.Max(MinLooseLimit, _itemCount / 4)) _stale = true;
+        int slot = proxy.RaySlot;
+        proxy.RaySlot = -1;
+        if ((uint)slot < (uint)_itemCount && ReferenceEquals(_proxies[slot], proxy))
+        {
+            _proxies[slot] = null;
+            if (!_stale && ++_removedInTree > Math.Max(MinLooseLimit, _itemCount / 4)) _stale = true;
+            return;
+        }
+        _loose.Remove(proxy);
     }
 
     public void Raycast(IReadOnlyList<ColliderProxy> proxies, RayQuery query)
@@ -96,7 +106,7 @@ internal sealed class RayTree
                     if (query.Reaches(item.Min, item.Max))
                     {
                         var proxy = _proxies[item.Proxy];
-                        if (!proxy.Removed) query.Offer(proxy);
+                        if (proxy is not null) query.Offer(proxy);
                     }
                 }
                 continue;
@@ -122,7 +132,8 @@ internal sealed class RayTree
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
-            ref readonly var shape = ref _proxies[item.Proxy].Shape;
+            if (_proxies[item.Proxy] is not { } proxy) continue; // removed: its last box stays
+            ref readonly var shape = ref proxy.Shape;
             item.Min = shape.Min;
             item.Max = shape.Max;
         }
@@ -169,11 +180,11 @@ internal sealed class RayTree
     }
 
     /// <summary>Rebuilds from the proxies of the current tree that were not removed (the added ones are in the world's list).</summary>
-    private void Build(ReadOnlySpan<ColliderProxy> current)
+    private void Build(ReadOnlySpan<ColliderProxy?> current)
     {
         int n = 0;
         for (int i = 0; i < current.Length; i++)
-            if (!current[i].Removed) _proxies[n++] = current[i];
+            if (current[i] is { } proxy) _proxies[n++] = proxy;
         foreach (var proxy in _loose)
         {
             if (n == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
@@ -200,7 +211,9 @@ internal sealed class RayTree
         }
         for (int i = 0; i < n; i++)
         {
-            ref readonly var shape = ref _proxies[i].Shape;
+            var proxy = _proxies[i]!;
+            proxy.RaySlot = i;
+            ref readonly var shape = ref proxy.Shape;
             _items[i] = new Item { Min = shape.Min, Max = shape.Max, Proxy = i };
             _centres[i] = (shape.Min + shape.Max) * 0.5f;
         }

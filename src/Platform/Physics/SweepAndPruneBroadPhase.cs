@@ -5,8 +5,8 @@ namespace JigsawSquad.Platform;
 /// <summary>
 /// The broad phase in use: every collider's bounds in one array sorted along the axis over which the colliders spread
 /// most (insertion sort, since the order barely changes from one step to the next), pairs found by one sweep over
-/// contiguous memory. A pair that could never make a contact (neither a trigger, or neither with a rigid body) is
-/// dropped in the sweep, and a collider with neither is swept only against those with a trigger or a body. Rays go to a bounding-volume hierarchy refitted when a ray follows a change.
+/// contiguous memory. A pair that could never make a contact (neither a trigger, neither with a rigid body, or layers
+/// that do not touch) is dropped in the sweep, and a collider with neither is swept only against those with a trigger or a body. Rays go to a bounding-volume hierarchy refitted when a ray follows a change.
 /// </summary>
 internal sealed class SweepAndPruneBroadPhase : IBroadPhase
 {
@@ -26,6 +26,8 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
     {
         public Vector3 Min, Max;
         public ColliderProxy Proxy;
+        /// <summary>The layer's bit (none outside 0 to 31) and the layers it touches: a pair must pass both ways.</summary>
+        public int LayerBit, Touches;
         public Part Part;
     }
 
@@ -75,6 +77,8 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             entries[i].Max = proxy.Shape.Max;
             entries[i].Part = (proxy.TakesPart ? Part.Present : Part.None) | (proxy.IsTrigger ? Part.Trigger : Part.None)
                               | (proxy.HasBody ? Part.Body : Part.None);
+            entries[i].LayerBit = (uint)proxy.Layer < 32 ? 1 << proxy.Layer : 0;
+            entries[i].Touches = proxy.Touches;
         }
         ChooseAxis(entries);
         SortAlongAxis(entries, _axis);
@@ -159,6 +163,8 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             // What the partner must bring for the pair to count: a trigger if a is none, a body if a has none.
             Part needed = Part.Present | (a.Part & Part.Trigger) ^ Part.Trigger | (a.Part & Part.Body) ^ Part.Body;
             float aMinU = a.Min[u], aMaxU = a.Max[u] + margin, aMinV = a.Min[v], aMaxV = a.Max[v] + margin;
+            // The matrix is symmetric, so one direction decides: an enemy's shot is never listed against the crowd.
+            int touches = a.Touches;
             if ((a.Part & (Part.Trigger | Part.Body)) == 0)
             {
                 // Plain: only later entries with both a trigger and a body can count.
@@ -166,7 +172,7 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
                 {
                     ref readonly var b = ref entries[eventful[k]];
                     if (b.Min[axis] > reach) break;
-                    if ((b.Part & needed) != needed) continue;
+                    if ((b.Part & needed) != needed || (b.LayerBit & touches) == 0) continue;
                     if ((aMinU <= b.Max[u] + margin) & (b.Min[u] <= aMaxU) & (aMinV <= b.Max[v] + margin) & (b.Min[v] <= aMaxV))
                         pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));
                 }
@@ -176,7 +182,7 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             {
                 ref readonly var b = ref entries[j];
                 if (b.Min[axis] > reach) break;
-                if ((b.Part & needed) != needed) continue;
+                if ((b.Part & needed) != needed || (b.LayerBit & touches) == 0) continue;
                 // Non-short-circuit: one predictable branch instead of four that are not.
                 if ((aMinU <= b.Max[u] + margin) & (b.Min[u] <= aMaxU) & (aMinV <= b.Max[v] + margin) & (b.Min[v] <= aMaxV))
                     pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));

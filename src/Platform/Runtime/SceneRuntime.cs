@@ -51,6 +51,9 @@ public sealed partial class SceneRuntime
 
     /// <summary>Moves on with every write to a checked pose of this scene's nodes (see <see cref="SceneNode"/>).</summary>
     internal long PoseEpoch = 1;
+
+    /// <summary>An <see cref="ILocalPoseDriver"/> posed again: nodes whose world pose was checked look up their chain once more.</summary>
+    public void NoteDrivenPosesChanged() => PoseEpoch++;
     public Layers Layers { get; private set; } = new();
     public PointerRouter Interface { get; }
     public NavigationWorld Navigation { get; } = new();
@@ -333,6 +336,8 @@ public sealed partial class SceneRuntime
 
     private void MarkDestroyed(SceneNode node)
     {
+        // A driven node keeps the pose its driver gave while it stood; later posings no longer reach it.
+        node.EndDrive();
         node.IsDestroyed = true;
         foreach (var c in node.ComponentList)
         {

@@ -67,7 +67,7 @@ public sealed partial class SceneNode
         for (var n = source; n != parent; n = n._parent)
         {
             // Not below the parent, below this node itself, or read by another placement: placed at once.
-            if (n is null || n == this || (n._placementReader is { } reader && reader != this)) return false;
+            if (n is null || n == this || (n._placementReader is { } reader && reader != this) || !n.PlacementMayRead(this)) return false;
         }
         for (var n = source; n != parent; n = n._parent!)
         {
@@ -83,6 +83,8 @@ public sealed partial class SceneNode
     private void BeforePoseWrite()
     {
         if (_placement is { Pending: true }) ResolvePlacement();
+        // Written by anyone but its driver (which never writes what it drives): the node is its writer's from now on.
+        EndDrive();
         if (_placementReader is { _placement: { Pending: true } } reader) reader.ResolvePlacement();
     }
 
@@ -113,8 +115,9 @@ public sealed partial class SceneNode
     {
         var parent = node._parent!;
         if (parent != top) PoseBelow(parent, top, ref world, ref rotation);
-        // A node in between that was itself placed takes its pose first (it was placed earlier).
+        // A node in between that was itself placed takes its pose first (it was placed earlier), a driven one its driver's.
         if (node._placement is { Pending: true }) node.ResolvePlacement();
+        node.PullDrivenPose();
         world = (node._localChanged ? node.LocalMatrix() : node._local) * world;
         rotation = Quaternion.Normalize(rotation * node._localRotation);
     }

@@ -63,6 +63,7 @@ public sealed partial class SceneNode
         _parentStampSeen = 0;
         _placement = null;
         _placementReader = null;
+        _driver = null;
         // Lists of some of its components cached against the old value must look again, as for a new node.
         ComponentsVersion = Interlocked.Increment(ref s_lastComponentsVersion);
         _activeSelf = source.ActiveSelf;

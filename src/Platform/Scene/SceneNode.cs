@@ -65,7 +65,11 @@ public sealed partial class SceneNode : SceneObject
     internal void NoteColliderLayers(int layers)
     {
         for (var n = this; n is not null && (n.ColliderLayersBelow & layers) != layers; n = n._parent)
+        {
+            // A driven node must have no collider below it: its driver's posings would not tell the ray index.
+            n.EndDrive();
             n.ColliderLayersBelow |= layers;
+        }
     }
 
     /// <summary>Not listed among the scene's nodes (the runtime's own helpers, default singletons).</summary>
@@ -282,6 +286,7 @@ public sealed partial class SceneNode : SceneObject
         get
         {
             if (_placement is { Pending: true }) ResolvePlacement();
+            PullDrivenPose();
             return _localPosition;
         }
         set
@@ -298,6 +303,7 @@ public sealed partial class SceneNode : SceneObject
         get
         {
             if (_placement is { Pending: true }) ResolvePlacement();
+            PullDrivenPose();
             return _localRotation;
         }
         set
@@ -400,6 +406,7 @@ public sealed partial class SceneNode : SceneObject
         if (_placement is { Pending: true }) ResolvePlacement();
         var runtime = _runtime;
         if (runtime is not null && _validAtPoseEpoch == runtime.PoseEpoch) return;
+        PullDrivenPose();
         var parent = _parent;
         if (parent is null)
         {

@@ -13,6 +13,9 @@ public abstract class SceneObject
     /// older value belongs to the object's earlier life and does nothing.
     /// </summary>
     public int Generation { get; internal set; }
+
+    // The tweener's tweens of this object, oldest first, so that stopping them needs no search of every tween.
+    internal Tween? FirstTween, LastTween;
 }
 
 /// <summary>

@@ -35,6 +35,9 @@ public abstract class Tween
     /// <summary>Started without a handle (see <see cref="Tweener.StartRise"/>): the tweener reuses it once it has ended.</summary>
     internal bool Unheld;
 
+    /// <summary>Neighbours among the tweener's tweens of the same target, while it is in the tweener's list.</summary>
+    internal Tween? PreviousOnTarget, NextOnTarget;
+
     public Component? Owner { get; private set; }
     /// <summary>The node or label being animated; <see cref="Tweener.Kill"/> stops tweens by it.</summary>
     public object Target { get; private set; } = null!;

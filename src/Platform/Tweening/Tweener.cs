@@ -52,25 +52,45 @@ public sealed class Tweener
         Add(tween).OnCleanup(cleanup, first, second);
     }
 
-    /// <summary>Stops every tween of a node or label without completing it; their cleanups run.</summary>
+    /// <summary>
+    /// Stops every tween of a node or label without completing it, in the order they were started; their cleanups
+    /// run. Walks only the target's own tweens (a hit number stops its fade on every hit).
+    /// </summary>
     public int Kill(object target)
     {
         int n = 0;
         List<Tween>? toClean = null;
-        foreach (var t in _tweens)
+        if (target is SceneObject so)
         {
-            if (t.WasKilled || t.IsStale || !ReferenceEquals(t.Target, target) || (t.IsFinished && !_finished.Contains(t))) continue;
-            t.Kill();
-            n++;
-            if (t.HasCleanup) (toClean ??= []).Add(t);
+            for (var t = so.FirstTween; t is not null; t = t.NextOnTarget)
+                if (KillOne(t, ref toClean)) n++;
+        }
+        else
+        {
+            foreach (var t in _tweens)
+                if (ReferenceEquals(t.Target, target) && KillOne(t, ref toClean)) n++;
         }
         // After the walk: a cleanup may start or kill tweens itself.
         if (toClean is not null) foreach (var t in toClean) CleanUp(t);
         return n;
     }
 
+    private bool KillOne(Tween t, ref List<Tween>? toClean)
+    {
+        if (t.WasKilled || t.IsStale || (t.IsFinished && !_finished.Contains(t))) return false;
+        t.Kill();
+        if (t.HasCleanup) (toClean ??= []).Add(t);
+        return true;
+    }
+
     public bool IsTweening(object target)
     {
+        if (target is SceneObject so)
+        {
+            for (var t = so.FirstTween; t is not null; t = t.NextOnTarget)
+                if (!t.IsFinished && !t.IsStale) return true;
+            return false;
+        }
         foreach (var t in _tweens) if (!t.IsFinished && !t.IsStale && ReferenceEquals(t.Target, target)) return true;
         return false;
     }
@@ -78,7 +98,26 @@ public sealed class Tweener
     private Tween Add(Tween tween)
     {
         _tweens.Add(tween);
+        if (tween.Target is SceneObject target)
+        {
+            tween.PreviousOnTarget = target.LastTween;
+            tween.NextOnTarget = null;
+            if (target.LastTween is { } last) last.NextOnTarget = tween;
+            else target.FirstTween = tween;
+            target.LastTween = tween;
+        }
         return tween;
+    }
+
+    /// <summary>The tween left the list: its target's chain lets go of it.</summary>
+    private static void Unlink(Tween tween)
+    {
+        if (tween.Target is not SceneObject target) return;
+        if (tween.PreviousOnTarget is { } previous) previous.NextOnTarget = tween.NextOnTarget;
+        else target.FirstTween = tween.NextOnTarget;
+        if (tween.NextOnTarget is { } next) next.PreviousOnTarget = tween.PreviousOnTarget;
+        else target.LastTween = tween.PreviousOnTarget;
+        tween.PreviousOnTarget = tween.NextOnTarget = null;
     }
 
     /// <summary>Advances every tween; completions run after all have stepped, so a callback may start or kill tweens.</summary>
@@ -124,8 +163,13 @@ public sealed class Tweener
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t.IsFinished) _tweens[w++] = t;
-            else if (t.Unheld) _leaving.Add(t);
+            if (!t.IsFinished)
+            {
+                _tweens[w++] = t;
+                continue;
+            }
+            Unlink(t);
+            if (t.Unheld) _leaving.Add(t);
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
@@ -163,6 +207,7 @@ public sealed class Tweener
     /// <summary>A scene load drops every tween, cleanups unrun: what they would release went with the scene.</summary>
     internal void Clear()
     {
+        foreach (var t in _tweens) Unlink(t);
         _tweens.Clear();
         _orphans.Clear();
         _leaving.Clear();

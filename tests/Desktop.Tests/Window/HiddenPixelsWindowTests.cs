@@ -6,8 +6,8 @@ using PColor = JigsawSquad.Platform.Color;
 namespace JigsawSquad.Desktop.Tests;
 
 /// <summary>
-/// Leaving the scene and the interface's lower layers unshaded under its opaque shapes, and the ground under what stands
-/// above it, changes how fast a frame is made, never what it shows.
+/// Leaving the scene unshaded under the interface's opaque shapes, and the ground under what stands above it, changes
+/// how fast a frame is made, never what it shows.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HiddenPixelsWindowTests(ITestOutputHelper output)
@@ -27,7 +27,7 @@ public sealed class HiddenPixelsWindowTests(ITestOutputHelper output)
         SceneKit.Shape(rt, "Rock", Mesh.Sphere, new Material { Color = new PColor(0.5f, 0.5f, 0.55f), Pattern = TexturePattern.Noise }, new Vector3(2.5f, 0f, 3), new Vector3(1.6f), shadow: false);
 
         var canvas = InterfaceNodes.ScreenCanvas(rt);
-        // A see-through panel drawn before the opaque shapes over it: left out under them, shown round them.
+        // A see-through panel drawn before the opaque shapes over it, which must cover it as they did.
         InterfaceNodes.Rect(canvas, "Backdrop", new Vector2(0, -250), new Vector2(520, 220)).AddShape(SpriteShape.RoundedRectangle, new PColor(0.1f, 0.1f, 0.15f, 0.7f));
         // Opaque shapes with smoothed edges over the ground and the crate, one of them with text on it, and a
         // see-through panel and a half-filled bar whose insides must still show the scene.

@@ -1,3 +1,4 @@
+using JigsawSquad.Game.Board;
 using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
@@ -222,6 +223,27 @@ public class VictoryBannerTests
         driver.Steps(2);
         Assert.Equal(0, driver.Runtime.CurrentSceneIndex);
         Assert.Equal(1f, driver.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_game_opened_again_on_the_victory_screen_shows_its_board_objects_at_full_size()
+    {
+        var level = Start(LastLevel);
+        Defeat(level.ReachCap());
+        level.Driver.Steps(2);
+        Assert.True(level.Banner.Shown);
+
+        var driver = new HeadlessDriver(LevelScenes.All(), level.Runtime.Prefs);
+        driver.Load(LastLevel);
+        driver.Steps(10);
+        Assert.True(driver.Runtime.FindComponents<VictoryBanner>()[0].Shown);
+        Assert.Equal(0f, driver.Runtime.Clock.TimeScale);
+        var board = driver.Runtime.FindComponents<SlotManager>()[0];
+        var placed = board.column.SelectMany(c => c.slot).Where(s => s!.GetComponent<Slot>()!.HoldsObject).Select(s => s!.GetChild(2)).ToList();
+        // The free object and the level's starting ones.
+        Assert.True(placed.Count >= 1);
+        var full = driver.Runtime.FindComponents<ObjectSpawn>()[0].objectTemplate.LocalScale;
+        Assert.All(placed, o => Assert.Equal(full, o.LocalScale));
     }
 
     [Fact]

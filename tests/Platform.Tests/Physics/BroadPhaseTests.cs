@@ -128,6 +128,36 @@ public class BroadPhaseTests
         Assert.Equal(["B+T", "B+TB", "T+TB", "TB+plain"], names);
     }
 
+    public static TheoryData<string, (int, int)[]?, string[]> LayerRules => new()
+    {
+        { "every layer touches every other", null, ["A+B", "A+C1", "A+C2", "B+C1", "B+C2", "C1+C2"] },
+        { "8 with 9, 10 with itself", [(8, 9), (10, 10)], ["A+B", "C1+C2"] },
+        { "8 with 10 only", [(8, 10)], ["A+C1", "A+C2"] },
+        { "nothing touches", [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayerRules))]
+    public void The_sweep_lists_no_pair_whose_layers_do_not_touch(string rules, (int, int)[]? touching, string[] expected)
+    {
+        var phase = new SweepAndPruneBroadPhase();
+        var world = new PhysicsWorld(phase);
+        if (touching is not null) world.SetContactMatrix(touching);
+        // Triggers with bodies at one spot, so only the layers can keep a pair out; layer 40 lies outside the matrix.
+        foreach (var (name, layer) in new[] { ("A", 8), ("B", 9), ("C1", 10), ("C2", 10), ("D", 40) })
+        {
+            var node = new SceneNode(name) { Layer = layer };
+            node.AddComponent<BoxCollider>().IsTrigger = true;
+            node.AddComponent<RigidBody>();
+            world.Add(node.GetComponent<Collider>()!);
+        }
+        world.Step();
+        var pairs = new List<ProxyPair>();
+        phase.FindPairs(pairs, 1e-3f);
+        var names = pairs.Select(p => string.Join("+", new[] { p.A.Collider.Node.Name, p.B.Collider.Node.Name }.Order(StringComparer.Ordinal))).Order(StringComparer.Ordinal);
+        Assert.True(expected.SequenceEqual(names), $"{rules}: listed {string.Join(", ", names)}");
+    }
+
     private static float Spread(Random random, float extent) => (random.NextSingle() - 0.5f) * extent;
 
     private static List<string> Names(IReadOnlyList<ProxyPair> pairs) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static JigsawSquad.Platform.Tests.TwinAsserts;
 
 namespace JigsawSquad.Platform.Tests;
 
@@ -94,18 +95,4 @@ public class PlacementTests
         if (lazy) twin.Muzzle.PlaceAtPoseOf(twin.Marker);
         else twin.Muzzle.SetPositionAndRotation(twin.Marker.Position, twin.Marker.Rotation);
     }
-
-    private static void AssertSame(Vector3 a, Vector3 b, int op) => Assert.True(BitIdentity.Same(a, b), $"operation {op}: {a} and {b}");
-
-    private static void AssertSame(Quaternion a, Quaternion b, int op) => Assert.True(BitIdentity.Same(a, b), $"operation {op}: {a} and {b}");
-
-    private static void AssertSame(Matrix4x4 a, Matrix4x4 b, int op)
-    {
-        for (int r = 0; r < 4; r++)
-            for (int c = 0; c < 4; c++)
-                Assert.True(BitConverter.SingleToInt32Bits(a[r, c]) == BitConverter.SingleToInt32Bits(b[r, c]), $"operation {op}: {a} and {b}");
-    }
-
-    private static Vector3 RandomVector(Random random) =>
-        new(random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f, random.NextSingle() * 4f - 2f);
 }

@@ -102,6 +102,64 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kill_stops_exactly_the_running_tweens_of_its_target_in_start_order_while_others_start_end_and_are_reused()
+    {
+        var (rt, _, owner) = Scene();
+        var random = new Random(5);
+        var nodes = Enumerable.Range(0, 5).Select(i => rt.CreateNode($"n{i}")).ToArray();
+        var labels = nodes.Select(n => n.AddComponent<TextLabel>()).ToArray();
+        var ended = new List<int>();
+        // Which tweens of each target are still running: their cleanup, which runs however a tween ends, has not run.
+        var running = new Dictionary<object, List<int>>(ReferenceEqualityComparer.Instance);
+        foreach (var target in nodes.Cast<object>().Concat(labels)) running[target] = [];
+        int started = 0, killed = 0;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            for (int k = random.Next(3); k > 0; k--)
+            {
+                int id = started++, which = random.Next(nodes.Length);
+                float duration = 0.05f + random.NextSingle() * 0.4f;
+                Action<object, object> end = static (log, number) => ((List<int>)log).Add((int)number);
+                object target;
+                switch (random.Next(3))
+                {
+                    case 0:
+                        target = nodes[which];
+                        rt.Tweens.ScaleTo(owner, nodes[which], new Vector3(2f), duration).OnCleanup(end, ended, id);
+                        break;
+                    case 1:
+                        // Unheld: its object is reused by later rises once it has ended.
+                        target = nodes[which];
+                        rt.Tweens.StartRise(owner, nodes[which], 1f, duration, end, ended, id);
+                        break;
+                    default:
+                        target = labels[which];
+                        rt.Tweens.FadeText(owner, labels[which], 0f, duration).OnCleanup(end, ended, id);
+                        break;
+                }
+                running[target].Add(id);
+            }
+            if (random.Next(4) == 0)
+            {
+                object victim = random.Next(2) == 0 ? nodes[random.Next(nodes.Length)] : labels[random.Next(labels.Length)];
+                var expected = running[victim].ToList();
+                ended.Clear();
+                Assert.Equal(expected.Count, rt.Tweens.Kill(victim));
+                Assert.Equal(expected, ended);
+                Assert.False(rt.Tweens.IsTweening(victim));
+                killed += expected.Count;
+                running[victim].Clear();
+            }
+            ended.Clear();
+            rt.Frame(TestRuntime.Step);
+            foreach (int id in ended)
+                foreach (var list in running.Values) list.Remove(id);
+            foreach (var (target, ids) in running) Assert.Equal(ids.Count > 0, rt.Tweens.IsTweening(target));
+        }
+        Assert.True(killed > 30, $"only {killed} tweens killed: too few to show the order");
+    }
+
+    [Fact]
     public void A_tween_whose_target_is_destroyed_stops_silently()
     {
         var (rt, _, owner) = Scene();

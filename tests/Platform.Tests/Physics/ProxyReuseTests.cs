@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace JigsawSquad.Platform.Tests;
+
+/// <summary>
+/// The world hands the record of a collider that left to a later collider, once nothing of the world can still reach
+/// it. A record handed out too early would sit twice in the broad phase, answer for the collider that left in the
+/// step's pending contacts, or be reached by rays through a slot of the ray tree.
+/// </summary>
+public class ProxyReuseTests
+{
+    [Fact]
+    public void A_record_serves_a_later_collider_only_after_a_step_and_takes_a_new_number()
+    {
+        var scene = new PhysicsScene();
+        var first = scene.Sphere("first", Vector3.Zero);
+        var record = scene.Physics.ProxyOf(first)!;
+        int firstId = record.Id;
+
+        scene.Runtime.DestroyImmediate(first.Node);
+        var sameStep = scene.Sphere("same step", Vector3.Zero);
+        Assert.NotSame(record, scene.Physics.ProxyOf(sameStep));
+
+        scene.Step();
+        var later = scene.Sphere("later", Vector3.Zero);
+        Assert.Same(record, scene.Physics.ProxyOf(later));
+        Assert.Same(later, record.Collider);
+        Assert.True(record.Id > scene.Physics.ProxyOf(sameStep)!.Id, $"reused record numbered {record.Id}, first was {firstId}");
+    }
+
+    [Fact]
+    public void A_collider_that_arrives_in_the_step_another_left_reports_its_contact_once()
+    {
+        var scene = new PhysicsScene();
+        scene.Sphere("trap", Vector3.Zero, trigger: true, body: true);
+        var gone = scene.Sphere("gone", new Vector3(0.5f, 0, 0));
+        scene.Step();
+        Assert.Equal(["trap<-gone", "gone<-trap"], scene.Take());
+
+        // A record left the step before: the newcomer may take it, but not the one that leaves now.
+        var earlier = scene.Sphere("earlier", new Vector3(20, 0, 0));
+        scene.Step();
+        scene.Runtime.DestroyImmediate(earlier.Node);
+        scene.Step();
+        scene.Runtime.DestroyImmediate(gone.Node);
+        var newcomer = scene.Sphere("newcomer", new Vector3(-0.5f, 0, 0));
+        Assert.NotNull(scene.Physics.ProxyOf(newcomer));
+
+        scene.Step();
+        scene.Step();
+
+        Assert.Equal(["trap<-newcomer", "newcomer<-trap"], scene.Take());
+    }
+
+    [Fact]
+    public void A_collider_made_in_a_contact_handler_never_hears_a_contact_of_the_one_destroyed_there()
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.SetContactMatrix([(1, 2)]);
+        var first = scene.Sphere("first trap", Vector3.Zero, trigger: true, body: true, layer: 1);
+        scene.Sphere("second trap", Vector3.Zero, trigger: true, body: true, layer: 1);
+        var crate = scene.Sphere("crate", new Vector3(0.5f, 0, 0), layer: 2);
+        SphereCollider? made = null;
+        first.Node.GetComponent<ContactLog>()!.OnHeard = (_, other) =>
+        {
+            if (other != crate) return;
+            // Both traps met the crate in this step; the first takes it away and puts a far one in its stead.
+            scene.Runtime.DestroyImmediate(crate.Node);
+            made = scene.Sphere("far crate", new Vector3(40, 0, 0), layer: 2);
+        };
+
+        scene.Step();
+        scene.Step();
+
+        Assert.NotNull(made);
+        Assert.Equal(["first trap<-crate"], scene.Take());
+    }
+
+    [Fact]
+    public void Contacts_of_a_collider_on_a_reused_record_come_in_the_order_of_a_new_one()
+    {
+        var scene = new PhysicsScene();
+        scene.Sphere("trap", Vector3.Zero, trigger: true, body: true);
+        var gone = scene.Sphere("gone", new Vector3(30, 0, 0));
+        var older = scene.Sphere("older", new Vector3(-30, 0, 0));
+        var record = scene.Physics.ProxyOf(gone);
+        scene.Runtime.DestroyImmediate(gone.Node);
+        scene.Step();
+
+        var younger = scene.Sphere("younger", new Vector3(0.5f, 0, 0));
+        older.Node.Position = new Vector3(-0.5f, 0, 0);
+        scene.Step();
+
+        Assert.Same(record, scene.Physics.ProxyOf(younger));
+        Assert.Equal(["trap<-older", "older<-trap", "trap<-younger", "younger<-trap"], scene.Take());
+    }
+
+    [Fact]
+    public void A_scene_loaded_from_a_contact_handler_ends_the_step_quietly_and_its_records_serve_nothing_of_the_old_scene()
+    {
+        var scene = new PhysicsScene();
+        var trap = scene.Sphere("trap", Vector3.Zero, trigger: true, body: true);
+        scene.Sphere("first", new Vector3(0.5f, 0, 0));
+        scene.Sphere("second", new Vector3(-0.5f, 0, 0));
+        int loads = 0;
+        trap.Node.GetComponent<ContactLog>()!.OnHeard = (_, _) =>
+        {
+            if (loads++ == 0) scene.Runtime.LoadSceneNow(0);
+        };
+
+        scene.Step();
+
+        // The first contact unloaded every collider: the pairs left in the step are never delivered.
+        Assert.Equal(1, loads);
+        Assert.Equal(["trap<-first"], scene.Take());
+        Assert.Equal(0, scene.Physics.ProxiesWaitingForReuse);
+        scene.Step();
+        var fresh = scene.Sphere("fresh", Vector3.Zero);
+        Assert.Same(fresh, scene.Physics.ProxyOf(fresh)!.Collider);
+    }
+
+    /// <summary>Colliders in the built ray tree, or added after its build and tested one by one.</summary>
+    public static TheoryData<string, bool> TreeStates => new()
+    {
+        { "in the built tree", true },
+        { "added after the build", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeStates))]
+    public void A_ray_through_where_removed_colliders_were_hits_what_is_behind_while_their_records_wait_and_serve_again(
+        string @case, bool inTree)
+    {
+        var scene = new PhysicsScene();
+        var forward = Vector3.UnitZ;
+        scene.Box("wall", new Vector3(0, 0, 10), new Vector3(20, 20, 1));
+        var near = new Vector3(-2, 0, 0);
+        var far = new Vector3(2, 0, 0);
+        var origin = new Vector3(0, 0, -10);
+        if (!inTree) Assert.True(scene.Physics.Raycast(origin, forward, 100, Layers.AllMask, out _));
+        var left = scene.Sphere("left", near, radius: 1f);
+        var right = scene.Sphere("right", far, radius: 1f);
+        Assert.True(scene.Physics.Raycast(near + origin, forward, 100, Layers.AllMask, out var before));
+        Assert.Same(left, before.Collider);
+
+        var records = new[] { scene.Physics.ProxyOf(left), scene.Physics.ProxyOf(right) };
+        scene.Runtime.DestroyImmediate(left.Node);
+        scene.Runtime.DestroyImmediate(right.Node);
+        AssertHitsWall(scene, near + origin, @case + ", waiting");
+        scene.Step();
+
+        // Taking a record frees both; one serves a smaller sphere exactly where the right one was, the other lies free.
+        var smaller = scene.Sphere("smaller", far, radius: 0.25f);
+        Assert.Contains(scene.Physics.ProxyOf(smaller), records);
+
+        AssertHitsWall(scene, near + origin, @case + ", free");
+        Assert.True(scene.Physics.Raycast(far + origin, forward, 100, Layers.AllMask, out var hit), @case);
+        Assert.Same(smaller, hit.Collider);
+        Assert.Equal(10f - 0.25f, hit.Distance, 1e-4f);
+        AssertHitsWall(scene, far + new Vector3(0.6f, 0, 0) + origin, @case + ", beside the smaller one");
+    }
+
+    private static void AssertHitsWall(PhysicsScene scene, Vector3 origin, string @case)
+    {
+        Assert.True(scene.Physics.Raycast(origin, Vector3.UnitZ, 100, Layers.AllMask, out var hit), @case);
+        Assert.Equal("wall", hit.Collider.Node.Name);
+    }
+}
