@@ -25,6 +25,12 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     /// <summary>Spheres smaller than this radius on screen, in pixels, are drawn with few faces.</summary>
     public const float SmallSpherePixels = 3f;
 
+    /// <summary>
+    /// Cylinders whose bounds are smaller than this radius on screen, in pixels, are drawn with few faces: the bounds
+    /// hold the cylinder's length, and a limb that long is only a few pixels wide.
+    /// </summary>
+    public const float SmallCylinderPixels = 6f;
+
     private readonly PartBatches _batches = new(meshes);
     private readonly List<(MeshRenderer Renderer, JigsawSquad.Platform.Mesh Mesh, float Depth)> _transparent = [];
     // Opaque draws by shader variant: switching programs on every draw costs the software renderer dearly. Within a
@@ -229,12 +235,18 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
         DrawCallsLastFrame++;
     }
 
-    /// <summary>The mesh to draw for a renderer's: a sphere only a few pixels across gets the one of few faces.</summary>
+    /// <summary>The mesh to draw for a renderer's: a sphere or cylinder only a few pixels across gets the one of few faces.</summary>
     public static JigsawSquad.Platform.Mesh MeshToDraw(JigsawSquad.Platform.Mesh mesh, Vector3 worldCentre, float radius, in CameraView view)
     {
-        if (mesh.Kind != PrimitiveKind.Sphere) return mesh;
+        var (small, pixels) = mesh.Kind switch
+        {
+            PrimitiveKind.Sphere => (PrimitiveMeshes.SmallSphere, SmallSpherePixels),
+            PrimitiveKind.Cylinder => (PrimitiveMeshes.SmallCylinder, SmallCylinderPixels),
+            _ => (null, 0f),
+        };
+        if (small is null) return mesh;
         float depth = view.ToView(worldCentre).Z;
-        return depth > radius && radius * view.PixelsPerUnit(depth) < SmallSpherePixels ? PrimitiveMeshes.SmallSphere : mesh;
+        return depth > radius && radius * view.PixelsPerUnit(depth) < pixels ? small : mesh;
     }
 
     /// <summary>

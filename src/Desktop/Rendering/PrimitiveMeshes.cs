@@ -17,7 +17,7 @@ internal static class PrimitiveMeshes
     {
         PrimitiveKind.Box => Box(),
         PrimitiveKind.Sphere => Sphere(Slices, Rings),
-        PrimitiveKind.Cylinder => Cylinder(),
+        PrimitiveKind.Cylinder => Cylinder(Slices),
         PrimitiveKind.Capsule => Capsule(),
         PrimitiveKind.Plane => Plane(),
         PrimitiveKind.Cone => Cone(),
@@ -34,6 +34,18 @@ internal static class PrimitiveMeshes
     {
         var data = Sphere(slices: 8, rings: 4);
         return new Mesh("sphere of few faces", data.Positions, data.Normals, data.Indices);
+    }
+
+    /// <summary>
+    /// The same for cylinders a few pixels across (a soldier's limbs and straps far off, a third of the triangles a
+    /// fight frame sets up): eight sides instead of fourteen.
+    /// </summary>
+    public static readonly Mesh SmallCylinder = SmallCylinderMesh();
+
+    private static Mesh SmallCylinderMesh()
+    {
+        var data = Cylinder(slices: 8);
+        return new Mesh("cylinder of few faces", data.Positions, data.Normals, data.Indices);
     }
 
     private sealed class Builder(int slices = Slices)
@@ -135,9 +147,9 @@ internal static class PrimitiveMeshes
         return b.Done();
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int slices)
     {
-        var b = new Builder();
+        var b = new Builder(slices);
         b.Revolve([(0.5f, -1f, 1f, 0f), (0.5f, 1f, 1f, 0f)]);
         b.Cap(1f, 0.5f, Vector3.UnitY);
         b.Cap(-1f, 0.5f, -Vector3.UnitY);

@@ -17,9 +17,28 @@ public sealed class MeshDataTests
 
     [Theory]
     [MemberData(nameof(Primitives))]
-    public void Primitives_have_their_unit_size_and_outward_normals_and_reach_Raylib_front_facing(PrimitiveKind kind, Vector3 min, Vector3 max)
+    public void Primitives_have_their_unit_size_and_outward_normals_and_reach_Raylib_front_facing(PrimitiveKind kind, Vector3 min, Vector3 max) =>
+        AssertUnitShape(PrimitiveMeshes.Build(kind), min, max, kind.ToString());
+
+    public static TheoryData<string, Vector3, Vector3> FewFaces => new()
     {
-        var data = PrimitiveMeshes.Build(kind);
+        { "sphere", new Vector3(-0.5f), new Vector3(0.5f) },
+        { "cylinder", new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
+    };
+
+    /// <summary>What is drawn for a far sphere or cylinder stands where the full one would, only with fewer faces.</summary>
+    [Theory]
+    [MemberData(nameof(FewFaces))]
+    public void The_meshes_of_few_faces_keep_their_primitive_size_and_outward_normals_and_reach_Raylib_front_facing(string which, Vector3 min, Vector3 max)
+    {
+        var mesh = which == "sphere" ? PrimitiveMeshes.SmallSphere : PrimitiveMeshes.SmallCylinder;
+        var data = MeshData.FromMesh(mesh);
+        Assert.True(data.Indices.Length < PrimitiveMeshes.Build(which == "sphere" ? PrimitiveKind.Sphere : PrimitiveKind.Cylinder).Indices.Length, $"{which}: no fewer faces");
+        AssertUnitShape(data, min, max, which);
+    }
+
+    private static void AssertUnitShape(MeshData data, Vector3 min, Vector3 max, string kind)
+    {
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
         for (int i = 0; i < data.Positions.Length; i++)

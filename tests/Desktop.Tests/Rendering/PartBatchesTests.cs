@@ -63,12 +63,18 @@ public sealed class PartBatchesTests
     [InlineData(PrimitiveKind.Sphere, 0.5f, 15f, false)] // a rock
     [InlineData(PrimitiveKind.Sphere, 0.03f, 0.5f, false)] // an eye held to the lens
     [InlineData(PrimitiveKind.Sphere, 2f, 1f, false)] // round the eye
+    [InlineData(PrimitiveKind.Sphere, 0.08f, 15f, false)] // about four pixels round: past the sphere's limit
+    [InlineData(PrimitiveKind.Cylinder, 0.08f, 15f, true)] // a far limb: about four pixels round, under the cylinder's
+    [InlineData(PrimitiveKind.Cylinder, 0.5f, 15f, false)] // an arena pillar
+    [InlineData(PrimitiveKind.Cylinder, 0.08f, 0.5f, false)] // a limb held to the lens
     [InlineData(PrimitiveKind.Box, 0.03f, 15f, false)]
-    public void Only_spheres_a_few_pixels_across_are_drawn_with_few_faces(PrimitiveKind kind, float radius, float distance, bool small)
+    [InlineData(PrimitiveKind.Capsule, 0.03f, 15f, false)]
+    public void Only_spheres_and_cylinders_a_few_pixels_across_are_drawn_with_few_faces(PrimitiveKind kind, float radius, float distance, bool small)
     {
         var view = new CameraView(Vector3.Zero, Quaternion.Identity, 60f, 0.1f, 500f, 540, 960);
         var mesh = new Mesh(kind);
         var drawn = MeshDrawer.MeshToDraw(mesh, new Vector3(0, 0, distance), radius, view);
-        Assert.Same(small ? PrimitiveMeshes.SmallSphere : mesh, drawn);
+        var fewFaces = kind == PrimitiveKind.Cylinder ? PrimitiveMeshes.SmallCylinder : PrimitiveMeshes.SmallSphere;
+        Assert.Same(small ? fewFaces : mesh, drawn);
     }
 }

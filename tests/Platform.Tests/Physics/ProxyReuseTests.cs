@@ -119,6 +119,71 @@ public class ProxyReuseTests
         Assert.Same(fresh, scene.Physics.ProxyOf(fresh)!.Collider);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Colliders_coming_going_and_moving_in_any_order_are_each_found_by_rays_and_contacts_as_themselves(int seed)
+    {
+        var random = new Random(seed);
+        var scene = new PhysicsScene();
+        // Spots three apart on a line; those left of the middle lie in a trap that hears every sphere come in.
+        const int Spots = 48;
+        static Vector3 At(int spot) => new((spot - Spots / 2) * 3f + 1.5f, 0f, 0f);
+        scene.Box("trap", new Vector3(-Spots * 0.75f, 0f, 0f), new Vector3(Spots * 1.5f, 2f, 2f), trigger: true, body: true, layer: 1);
+        var onSpot = new SphereCollider?[Spots];
+        var spotOf = new Dictionary<SphereCollider, int>();
+        var inTrapAtLastStep = new HashSet<SphereCollider>();
+        int made = 0, steps = 0, reusedRecords = 0, rays = 0;
+        var records = new HashSet<ColliderProxy>(ReferenceEqualityComparer.Instance);
+
+        for (int op = 0; op < 1500; op++)
+        {
+            int spot = random.Next(Spots);
+            switch (random.Next(10))
+            {
+                case < 3 when onSpot[spot] is null:
+                    var sphere = scene.Sphere($"s{made++}", At(spot));
+                    if (!records.Add(scene.Physics.ProxyOf(sphere)!)) reusedRecords++;
+                    onSpot[spot] = sphere;
+                    spotOf[sphere] = spot;
+                    break;
+                case < 5 when onSpot[spot] is { } leaving:
+                    scene.Runtime.DestroyImmediate(leaving.Node);
+                    onSpot[spot] = null;
+                    spotOf.Remove(leaving);
+                    break;
+                case 5 when onSpot[spot] is { } moving:
+                    int to = random.Next(Spots);
+                    if (onSpot[to] is not null) break;
+                    moving.Node.Position = At(to);
+                    (onSpot[spot], onSpot[to]) = (null, moving);
+                    spotOf[moving] = to;
+                    break;
+                case < 8:
+                    // Only the spheres' layer: the trap would stop every ray on its side.
+                    bool hit = scene.Physics.Raycast(At(spot) + new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, 1 << 0, out var found);
+                    Assert.True(hit == onSpot[spot] is not null, $"operation {op}: a ray at spot {spot} hit {(hit ? found.Collider.Node.Name : "nothing")}, expected {onSpot[spot]?.Node.Name ?? "nothing"}");
+                    if (hit) Assert.Same(onSpot[spot], found.Collider);
+                    rays++;
+                    break;
+                case < 10:
+                    scene.Take();
+                    scene.Step();
+                    steps++;
+                    var inTrap = spotOf.Where(kv => kv.Value < Spots / 2).Select(kv => kv.Key).ToHashSet();
+                    var expected = inTrap.Where(s => !inTrapAtLastStep.Contains(s)).Select(s => $"trap<-{s.Node.Name}").Order(StringComparer.Ordinal);
+                    var heard = scene.Take().Where(line => line.StartsWith("trap<-", StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+                    Assert.True(expected.SequenceEqual(heard), $"operation {op}: the trap heard [{string.Join(", ", heard)}], expected [{string.Join(", ", expected)}]");
+                    inTrapAtLastStep = inTrap;
+                    break;
+            }
+            foreach (var (collider, _) in spotOf) Assert.Same(collider, scene.Physics.ProxyOf(collider)!.Collider);
+        }
+        // The run must have handed records out again, between plenty of steps and rays.
+        Assert.True(reusedRecords > 50 && steps > 100 && rays > 100, $"{reusedRecords} records reused, {steps} steps, {rays} rays");
+    }
+
     /// <summary>Colliders in the built ray tree, or added after its build and tested one by one.</summary>
     public static TheoryData<string, bool> TreeStates => new()
     {
