@@ -115,8 +115,9 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
         else if (Muzzle.IsAlive()) _ = Muzzle.LocalPosition;
         if (_links.Length != Sets.Count * BonesPerSet)
         {
-            _posed = new SetPose[Sets.Count];
-            _links = new Link[Sets.Count * BonesPerSet];
+            // Bodies already driven keep their records and slots: their bones read them.
+            Array.Resize(ref _posed, Sets.Count);
+            Array.Resize(ref _links, Sets.Count * BonesPerSet);
         }
         bool changed = false;
         for (int i = 0; i < Sets.Count; i++)

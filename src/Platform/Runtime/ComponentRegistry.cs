@@ -172,20 +172,26 @@ internal sealed class ComponentRegistry
     /// </summary>
     public void Sweep()
     {
-        if (_destroyedThisFrame == 0) return;
         int destroyed = _destroyedThisFrame;
+        if (destroyed == 0 && (_staleAll | _staleFrame | _staleFixed | _staleDebugDraw | _staleIk) == 0) return;
         _destroyedThisFrame = 0;
-        CompactWhenStale(_all, ref _staleAll, ref _sweptAll, destroyed);
-        CompactWhenStale(FrameList, ref _staleFrame, ref _sweptFrame, destroyed);
-        CompactWhenStale(FixedList, ref _staleFixed, ref _sweptFixed, destroyed);
-        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, ref _sweptDebugDraw, destroyed);
-        CompactWhenStale(IkList, ref _staleIk, ref _sweptIk, destroyed);
+        // Dead entries also leave once they have waited long enough, so that destroyed clones can be reused.
+        bool overdue = ++_staleFrames >= StaleEntries.MostFrames;
+        CompactWhenStale(_all, ref _staleAll, ref _sweptAll, destroyed, overdue);
+        CompactWhenStale(FrameList, ref _staleFrame, ref _sweptFrame, destroyed, overdue);
+        CompactWhenStale(FixedList, ref _staleFixed, ref _sweptFixed, destroyed, overdue);
+        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, ref _sweptDebugDraw, destroyed, overdue);
+        CompactWhenStale(IkList, ref _staleIk, ref _sweptIk, destroyed, overdue);
+        if (overdue) _staleFrames = 0;
     }
 
-    private static void CompactWhenStale(List<Component> list, ref int stale, ref long sweeps, int destroyed)
+    // Frames since the lists last were all free of dead entries, counted while any may hold some.
+    private int _staleFrames;
+
+    private static void CompactWhenStale(List<Component> list, ref int stale, ref long sweeps, int destroyed, bool overdue)
     {
         stale += destroyed;
-        if (stale * 4 < list.Count) return;
+        if (stale == 0 || stale * 4 < list.Count && !overdue) return;
         stale = 0;
         sweeps++;
         Compact(list);
@@ -228,7 +234,7 @@ internal sealed class ComponentRegistry
     public void Clear()
     {
         _pendingHoldsDestroyed = false;
-        _destroyedThisFrame = _staleAll = _staleFrame = _staleFixed = _staleDebugDraw = _staleIk = 0;
+        _destroyedThisFrame = _staleFrames = _staleAll = _staleFrame = _staleFixed = _staleDebugDraw = _staleIk = 0;
         _all.Clear();
         _pendingStart.Clear();
         _creationBatch.Clear();

@@ -31,18 +31,23 @@ internal sealed class LazyComponentList<T> where T : Component
     /// <summary>No destroyed component is left in the list since <paramref name="sweeps"/> was read as <see cref="Sweeps"/>.</summary>
     public bool DroppedDestroyedSince(long sweeps) => _destroyed == 0 || Sweeps > sweeps;
 
+    private int _staleFrames;
+
     /// <summary>
-    /// Drops destroyed components once they may make up a quarter of the list, for runtimes nobody reads it from (a
-    /// headless fight), so that destroyed clones leave it and can be reused.
+    /// At the end of a frame, for runtimes nobody reads the list from (a headless fight): drops destroyed components
+    /// once they may make up a quarter of the list, or have waited <see cref="StaleEntries.MostFrames"/> frames, so that
+    /// destroyed clones leave it and can be reused.
     /// </summary>
     public void CompactWhenStale()
     {
-        if (_destroyed > 0 && _destroyed * 4 >= _items.Count) Compact();
+        if (_destroyed == 0) return;
+        if (_destroyed * 4 >= _items.Count || ++_staleFrames >= StaleEntries.MostFrames) Compact();
     }
 
     private void Compact()
     {
         _destroyed = 0;
+        _staleFrames = 0;
         Sweeps++;
         _items.RemoveAll(static c => c.IsDestroyed);
     }
@@ -51,5 +56,6 @@ internal sealed class LazyComponentList<T> where T : Component
     {
         _items.Clear();
         _destroyed = 0;
+        _staleFrames = 0;
     }
 }

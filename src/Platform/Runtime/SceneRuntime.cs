@@ -143,6 +143,7 @@ public sealed partial class SceneRuntime
         _clonePool.Clear();
         _roots.Clear();
         _destroyedRoots = 0;
+        _rootStaleFrames = 0;
         _destroyQueue.Clear();
         Registry.Sweep();
         Registry.Clear();
@@ -211,13 +212,16 @@ public sealed partial class SceneRuntime
     // Destroyed roots leave the list lazily (everything that reads it skips them): shots are roots, and a fight
     // destroys dozens a second among thousands.
     private int _destroyedRoots;
+    private int _rootStaleFrames;
 
     internal void NoteRootDestroyed() => _destroyedRoots++;
 
     private void DropDestroyedRoots()
     {
-        if (_destroyedRoots * 4 < _roots.Count) return;
+        if (_destroyedRoots == 0) return;
+        if (_destroyedRoots * 4 < _roots.Count && ++_rootStaleFrames < StaleEntries.MostFrames) return;
         _destroyedRoots = 0;
+        _rootStaleFrames = 0;
         _rootSweeps++;
         _roots.RemoveAll(static r => r.IsDestroyed);
     }

@@ -175,6 +175,36 @@ public class CloneReuseTests
         Assert.True(reusedLives > 100, $"only {reusedLives} of 200 lives reused a clone");
     }
 
+    [Fact]
+    public void Among_a_crowd_a_destroyed_clone_waits_a_bounded_time_before_it_is_reused()
+    {
+        var rt = TestRuntime.Empty();
+        // A crowd in every lazily compacted list (roots, hook lists, renderers): a shot a frame never makes up a quarter.
+        for (int i = 0; i < 1000; i++)
+        {
+            var member = rt.CreateNode($"n{i}");
+            member.AddComponent<Counter>();
+            member.AddComponent<MeshRenderer>();
+        }
+        var template = new SceneNode("shot");
+        template.AddComponent<Counter>();
+        template.AddComponent<MeshRenderer>();
+        var seen = new HashSet<SceneNode>(ReferenceEqualityComparer.Instance);
+        var flying = new Queue<SceneNode>();
+        int reused = 0, mostWaiting = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            var shot = rt.CloneReusing(template, Vector3.Zero, Quaternion.Identity);
+            if (!seen.Add(shot)) reused++;
+            flying.Enqueue(shot);
+            if (flying.Count > 3) rt.Destroy(flying.Dequeue());
+            rt.Frames(1);
+            mostWaiting = Math.Max(mostWaiting, rt.ClonesWaitingForReuse);
+        }
+        Assert.True(mostWaiting <= StaleEntries.MostFrames + 5, $"{mostWaiting} destroyed clones waited at once");
+        Assert.True(reused > 200, $"only {reused} of 300 shots reused a clone");
+    }
+
     public enum Change { ChildMovedOut, ChildDestroyedAlone, ComponentAdded, NodeParentedUnder }
 
     [Theory]
