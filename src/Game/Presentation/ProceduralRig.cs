@@ -231,6 +231,8 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
     /// <summary>One body's posing: the legs' and arms' turns, the hips' and shoulders' places.</summary>
     private struct SetPose
     {
+        // One turn for both upper arms: they turn together about the shoulders' common axis, so the supporting hand
+        // stays on the rifle.
         public Quaternion ThighL, ThighR, ShinL, ShinR, UpperArms;
         public Vector3 Hips, ShoulderL, ShoulderR;
 
