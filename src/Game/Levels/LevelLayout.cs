@@ -36,10 +36,10 @@ public readonly record struct EnemyGroup(Vector3 Centre, int Count, float Spread
     public const float DefaultSpeed = 2.2f;
 
     /// <summary>
-    /// The slowest and fastest a group may walk: slower still and a patrol leg takes minutes; faster than the
+    /// The slowest and fastest a group may walk: slower still and it would hardly leave its post; faster than the
     /// squad's quickest walk and nobody could step out of its way.
     /// </summary>
-    public const float SlowestSpeed = 0.1f, FastestSpeed = 7f;
+    public const float SlowestSpeed = 0.05f, FastestSpeed = 7f;
 }
 
 /// <summary>

@@ -101,7 +101,7 @@ public class LevelLayoutTests
     [InlineData("enemies,1,-30,,,,1,3.5,,,,,far,,", "line 9, column 'awake'")]
     [InlineData("enemies,1,-30,,,,1,3.5,,,,,,-1,", "line 9, column 'damage'")]
     [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,0", "line 9, column 'speed'")]        // an enemy that never walks its patrol
-    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,0.05", "line 9, column 'speed'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,0.04", "line 9, column 'speed'")]
     [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,-2", "line 9, column 'speed'")]
     [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,7.5", "line 9, column 'speed'")]      // faster than the squad can step away
     [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,slow", "line 9, column 'speed'")]
