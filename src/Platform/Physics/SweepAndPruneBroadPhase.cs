@@ -58,7 +58,9 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
 
     public void Clear()
     {
-        Array.Clear(_entries, 0, _count);
+        // Both arrays whole: since the sort swaps them, either may hold copies past the count (entries dropped after the
+        // last gather into it), which would keep the colliders of a scene left behind, and all they lead to, alive.
+        Array.Clear(_entries);
         Array.Clear(_sorted);
         _count = 0;
         _removed = 0;
@@ -159,7 +161,7 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
         if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
         var sorted = _sorted.AsSpan(0, count);
         for (int i = 0; i < count; i++) sorted[i] = entries[keys[i].Entry];
-        // The old array becomes the spare: its copies are never read, and the next gather overwrites them.
+        // The old array becomes the spare: its copies are never read, the next gather overwrites them, Clear empties it.
         (_entries, _sorted) = (_sorted, _entries);
     }
 

@@ -158,6 +158,60 @@ public class BroadPhaseTests
         Assert.True(expected.SequenceEqual(names), $"{rules}: listed {string.Join(", ", names)}");
     }
 
+    /// <summary>How a crowd of 200 thins out before the world is cleared, as a level is left mid-fight.</summary>
+    public static TheoryData<string, int> Thinning => new()
+    {
+        { "none left", 0 },
+        { "a quarter left", 50 },
+        { "most left", 190 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Thinning))]
+    public void A_cleared_sweep_holds_none_of_the_colliders_it_had(string @case, int left)
+    {
+        var (world, gone) = CrowdThinnedThenCleared(left);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The next scene's colliders are all this world holds: the old scene's nodes (and all they lead to) go.
+        int held = gone.Count(w => w.IsAlive);
+        Assert.True(held == 0, $"{@case}: {held} of {gone.Count} colliders of the cleared world are still held");
+        GC.KeepAlive(world);
+    }
+
+    /// <summary>A world that held a crowd, thinned it to <paramref name="left"/> over moving steps, and was cleared.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (PhysicsWorld World, List<WeakReference> Gone) CrowdThinnedThenCleared(int left)
+    {
+        var world = new PhysicsWorld(new SweepAndPruneBroadPhase());
+        var random = new Random(11);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 200; i++)
+        {
+            var node = new SceneNode($"n{i}") { LocalPosition = Spot(random, 20f) };
+            var collider = node.AddComponent<SphereCollider>();
+            collider.IsTrigger = i % 2 == 0;
+            world.Add(collider);
+            colliders.Add(collider);
+        }
+        var gone = colliders.Select(c => new WeakReference(c)).ToList();
+        for (int step = 0; step < 6; step++)
+        {
+            // The crowd shuffles, so that the sweep re-sorts every step, while its number falls to what is left.
+            foreach (var c in colliders) c.Node.LocalPosition = Spot(random, 20f);
+            int keep = 200 - (200 - left) * (step + 1) / 6;
+            while (colliders.Count > keep)
+            {
+                world.Remove(colliders[^1]);
+                colliders.RemoveAt(colliders.Count - 1);
+            }
+            world.Step();
+        }
+        world.Clear();
+        return (world, gone);
+    }
+
     private static float Spread(Random random, float extent) => (random.NextSingle() - 0.5f) * extent;
 
     private static List<string> Names(IReadOnlyList<ProxyPair> pairs) =>
