@@ -70,16 +70,16 @@ internal static partial class BattlefieldBuilder
         AddSoundCues(runtime);
     }
 
-    private static void FollowWithCamera(SceneRuntime runtime, PlayerManager fighter)
+    private static void FollowWithCamera(SceneRuntime runtime, PlayerManager squad)
     {
-        var squad = fighter.Node;
+        var squadNode = squad.Node;
         var camera = runtime.FindComponents<Camera>()[0];
         var node = camera.Node;
-        node.Position = squad.Position + CameraOffset;
-        node.LookAt(squad.Position + CameraAim);
+        node.Position = squadNode.Position + CameraOffset;
+        node.LookAt(squadNode.Position + CameraAim);
         var follow = node.AddComponent<SquadCamera>();
-        follow.target = squad;
-        follow.squad = fighter;
+        follow.target = squadNode;
+        follow.squad = squad;
         follow.offset = CameraOffset;
         float aspect = runtime.Screen.Height > 0 ? runtime.Screen.Width / (float)runtime.Screen.Height : LevelUi.Reference.X / LevelUi.Reference.Y;
         float horizontal = HorizontalFieldOfViewFor(aspect);

@@ -3,7 +3,7 @@ using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
 
-/// <summary>Where a standing figure shows on the screen, and whether a box there overlaps an interface rectangle.</summary>
+/// <summary>Where a standing figure shows on the screen.</summary>
 internal static class FigureOnScreen
 {
     /// <summary>The screen box of a soldier standing at <paramref name="feet"/>: 0.7 wide, 0.5 deep, 1.8 tall.</summary>
