@@ -42,6 +42,9 @@ internal sealed class ShapeAtlas : IDisposable
 
     public Texture2D Texture => _texture;
 
+    /// <summary>How often the texture was started again (masks drawn before then may have been overwritten since).</summary>
+    public int Restarts { get; private set; }
+
     /// <summary>The mask size used for a drawn size: exact up to 32 px, then within about 3%.</summary>
     public static int Quantize(float pixels)
     {
@@ -56,6 +59,7 @@ internal sealed class ShapeAtlas : IDisposable
         _madeThisFrame = 0;
         if (!_restartPending) return;
         _restartPending = false;
+        Restarts++;
         _entries.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
     }
