@@ -57,12 +57,20 @@ internal sealed class ShapeAtlas : IDisposable
     public void BeginFrame()
     {
         _madeThisFrame = 0;
+        _refilling = false;
         if (!_restartPending) return;
         _restartPending = false;
         Restarts++;
+        _refilling = true;
         _entries.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
     }
+
+    // The frame after a restart makes every mask it draws, however many: no shape has a mask to stand in for it
+    // then, so a share of a few a frame left the board and the buttons undrawn for several frames, a visible flicker.
+    private bool _refilling;
+
+    private bool MadeItsShare => !_refilling && _madeThisFrame >= MakesPerFrame;
 
     /// <summary>The masks made for exactly this size, if there are any; makes none.</summary>
     public Entry? Peek(SpriteShape shape, float w, float h) => _entries.GetValueOrDefault((shape, Quantize(w), Quantize(h)));
@@ -76,8 +84,8 @@ internal sealed class ShapeAtlas : IDisposable
         // changes every frame (world-space bars as the camera moves, a growing plate) would otherwise fill the
         // atlas, clear it, and spend every frame's budget, so that the screen's own shapes went undrawn.
         var (near, off) = Nearest(shape, qw, qh);
-        if (near is not null && (off <= NearEnough || _madeThisFrame >= MakesPerFrame || _restartPending)) return near;
-        if (_madeThisFrame >= MakesPerFrame || _restartPending) return null;
+        if (near is not null && (off <= NearEnough || MadeItsShare || _restartPending)) return near;
+        if (MadeItsShare || _restartPending) return null;
 
         if (!Reserve(2 * qw + 3 * Padding, qh + 2 * Padding, out int x, out int y))
         {

@@ -101,7 +101,7 @@ internal static partial class BattlefieldBuilder
         var root = parts.Root;
         root.Layer = GameLayers.Enemy;
         var agent = root.AddComponent<NavAgent>();
-        agent.Speed = 2.2f;
+        agent.Speed = EnemyGroup.DefaultSpeed; // each group may set its own
         agent.Radius = 0.35f;
         agent.AngularSpeed = 360f;
         var enemy = root.AddComponent<EnemyManager>();
@@ -194,6 +194,7 @@ internal static partial class BattlefieldBuilder
                 manager.walkPointRange = group.PatrolRange;
                 manager._awakeRange = group.AwakeRange;
                 manager._damage = EnemyDamage(tuning, group);
+                enemy.GetComponent<NavAgent>()!.Speed = group.Speed;
                 squad.enemies.Add(enemy);
                 n++;
             }

@@ -48,7 +48,7 @@ internal static partial class BattlefieldBuilder
     {
         BuildField(runtime, layout);
         squad.Node.Position = layout.SquadStart;
-        FollowWithCamera(runtime, squad.Node);
+        FollowWithCamera(runtime, squad);
 
         var kit = new UnitTemplates(tuning, layout.Boss);
         foreach (var member in members) ArmMember(member, kit);
@@ -70,14 +70,16 @@ internal static partial class BattlefieldBuilder
         AddSoundCues(runtime);
     }
 
-    private static void FollowWithCamera(SceneRuntime runtime, SceneNode squad)
+    private static void FollowWithCamera(SceneRuntime runtime, PlayerManager fighter)
     {
+        var squad = fighter.Node;
         var camera = runtime.FindComponents<Camera>()[0];
         var node = camera.Node;
         node.Position = squad.Position + CameraOffset;
         node.LookAt(squad.Position + CameraAim);
         var follow = node.AddComponent<SquadCamera>();
         follow.target = squad;
+        follow.squad = fighter;
         follow.offset = CameraOffset;
         float aspect = runtime.Screen.Height > 0 ? runtime.Screen.Width / (float)runtime.Screen.Height : LevelUi.Reference.X / LevelUi.Reference.Y;
         float horizontal = HorizontalFieldOfViewFor(aspect);

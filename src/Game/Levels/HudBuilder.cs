@@ -139,13 +139,17 @@ internal static class HudBuilder
         node.AddImage(Sprite.Of(look.Caption + " button", SpriteShape.RoundedRectangle, look.Color, new Color(0f, 0f, 0f, 0.35f)));
         var button = node.AddButton(onClick);
 
-        var icon = InterfaceNodes.Rect(node, "Icon", new Vector2(-38f, 14f), new Vector2(34, 34));
+        // The icon sits beside the price, so the caption has the button's whole width: beside the icon, a word as long
+        // as "INCOME" came out 11 px tall in a small window, too small to read.
+        var icon = InterfaceNodes.Rect(node, "Icon", new Vector2(-40f, -19f), new Vector2(30, 30));
         icon.AddImage(Sprite.Of(look.Caption + " icon", look.Icon, Color.White, Ink, look.Glyph, Ink), takesPointer: false);
-        // The caption keeps to the room right of the icon; a long word is written smaller rather than over the icon.
-        var title = InterfaceNodes.Rect(node, "Caption", new Vector2(19f, 14f), new Vector2(76, 30));
+        var title = InterfaceNodes.Rect(node, "Caption", new Vector2(0f, 20f), new Vector2(114, 30));
         title.AddLabel(look.Caption, 19f, Color.White, bold: true).ShrinkToFit = true;
-        var priceNode = InterfaceNodes.Rect(node, "Price", new Vector2(0f, -20f), new Vector2(116, 34));
-        return (button, priceNode.AddLabel("", 26f, Color.White, bold: true));
+        // A long price is written smaller rather than over the icon.
+        var priceNode = InterfaceNodes.Rect(node, "Price", new Vector2(17f, -19f), new Vector2(82, 34));
+        var price = priceNode.AddLabel("", 26f, Color.White, bold: true);
+        price.ShrinkToFit = true;
+        return (button, price);
     }
 
     private static void BuildDamageLabel(SceneNode canvas)

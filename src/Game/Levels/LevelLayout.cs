@@ -23,13 +23,23 @@ public readonly record struct FencePost(Vector3 Centre, Vector2 Size, float Heig
 
 /// <summary>
 /// Enemies standing around a point, each patrolling within its range of where it stands, waking to a squad member
-/// within its awake range, and firing shots of the level's enemy damage times the group's factor.
+/// within its awake range, walking at the group's speed, and firing shots of the level's enemy damage times the
+/// group's factor.
 /// </summary>
 public readonly record struct EnemyGroup(Vector3 Centre, int Count, float Spread, float PatrolRange, int Line,
-    float AwakeRange = EnemyGroup.DefaultAwakeRange, float DamageFactor = 1f)
+    float AwakeRange = EnemyGroup.DefaultAwakeRange, float DamageFactor = 1f, float Speed = EnemyGroup.DefaultSpeed)
 {
     /// <summary>How near a squad member must come to wake an enemy when its line leaves 'awake' empty.</summary>
     public const float DefaultAwakeRange = 9f;
+
+    /// <summary>How fast an enemy walks, in units a second, when its line leaves 'speed' empty.</summary>
+    public const float DefaultSpeed = 2.2f;
+
+    /// <summary>
+    /// The slowest and fastest a group may walk: slower still and it would hardly leave its post; faster than the
+    /// squad's quickest walk and nobody could step out of its way.
+    /// </summary>
+    public const float SlowestSpeed = 0.05f, FastestSpeed = 7f;
 }
 
 /// <summary>
@@ -208,7 +218,8 @@ public sealed class LevelLayout
         field.Check(row, centre, spread / 2f);
         Behind(row, centre + new Vector3(0f, 0f, spread / 2f), arenaRadius);
         return new EnemyGroup(centre, count, spread, Positive(row, "range"), row.Line,
-            Optional(row, "awake", EnemyGroup.DefaultAwakeRange, 1f, 100f), Optional(row, "damage", 1f, 0f, 100f));
+            Optional(row, "awake", EnemyGroup.DefaultAwakeRange, 1f, 100f), Optional(row, "damage", 1f, 0f, 100f),
+            Optional(row, "speed", EnemyGroup.DefaultSpeed, EnemyGroup.SlowestSpeed, EnemyGroup.FastestSpeed));
     }
 
     /// <summary>A column older layouts may not have: its value where the header has it and the cell is filled.</summary>

@@ -20,7 +20,10 @@ public sealed class WorkshopFold : Component
     public SceneNode panel = null!;
     public DragManager drag = null!;
     public PlayerManager squad = null!;
-    /// <summary>The battlefield camera: while it glances away from the squad (at a boss arriving), the shelf is out of its place too.</summary>
+    /// <summary>
+    /// The battlefield camera: while it glances away from the squad (at a boss arriving) or backs off to show a fight
+    /// behind it, the shelf is out of its place too.
+    /// </summary>
     public SquadCamera? view;
     /// <summary>How far on the ground the squad may walk from its start before the workshop folds.</summary>
     public float foldDistance = 1.2f;
@@ -67,7 +70,9 @@ public sealed class WorkshopFold : Component
         Vector3 d = squad.Node.Position - _start;
         float limit = Folded ? unfoldDistance : foldDistance;
         float backLimit = Folded ? backUnfoldDistance : backDistance;
-        return d.X * d.X + d.Z * d.Z > limit * limit || -d.Z > backLimit;
+        // The camera backing off to show a fight behind the squad lifts the shelf as a step back does.
+        float back = -d.Z + (view.IsAlive() ? view.LookBack : 0f);
+        return d.X * d.X + d.Z * d.Z > limit * limit || back > backLimit;
     }
 
     private void SetFolded(bool folded)

@@ -67,17 +67,16 @@ public sealed class AnimationController : Component
     internal override void Attach(SceneRuntime runtime) => runtime.Registry.AddIkTarget(this);
 
     // The components of this node that take the inverse-kinematics pass, found again only when the node's
-    // components change: the pass then reads only them, not every component of every animated node.
-    private readonly List<Component> _ikReceivers = [];
+    // components change: the pass then reads only them, not every component of every animated node. An array, not a
+    // list: a crowd's pass reads one object fewer per body.
+    private Component[] _ikReceivers = [];
     private long _ikReceiversVersion = -1;
 
-    internal List<Component> IkReceivers()
+    internal Component[] IkReceivers()
     {
         if (_ikReceiversVersion != Node.ComponentsVersion)
         {
-            _ikReceivers.Clear();
-            foreach (var c in Node.ComponentList)
-                if (c.Info is { HasIkPass: true }) _ikReceivers.Add(c);
+            _ikReceivers = [.. Node.ComponentList.Where(static c => c.Info is { HasIkPass: true })];
             _ikReceiversVersion = Node.ComponentsVersion;
         }
         return _ikReceivers;

@@ -58,9 +58,20 @@ public sealed partial class PointerRouter
     {
         DropDestroyedCanvases();
         _screenOrder.Clear();
+        _afterPlacing.Clear();
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsAlive()) continue;
+            var outer = OutermostOf(canvas);
+            if (canvas.Mode == CanvasMode.World && outer == canvas)
+            {
+                // A world canvas of its own (the crowd's health bars) needs nothing from the screen canvases' placing:
+                // it is laid out in this one walk, and the second walk, over the rest, never meets the crowd.
+                canvas.ScaleFactor = 1f;
+                LayOutOutermost(canvas);
+                continue;
+            }
+            _afterPlacing.Add(canvas);
             if (IsPlaced(canvas))
             {
                 Place(canvas);
@@ -69,22 +80,29 @@ public sealed partial class PointerRouter
         }
         SortByDrawOrder(_screenOrder);
 
-        foreach (var canvas in _canvases)
+        foreach (var canvas in _afterPlacing)
         {
-            if (!canvas.IsAlive()) continue;
             var outer = OutermostOf(canvas);
             // Inner canvases and world canvases take the factor of the outermost canvas they are in.
             if (!IsPlaced(canvas)) canvas.ScaleFactor = outer != canvas && outer.Mode == CanvasMode.Screen ? outer.ScaleFactor : 1f;
-            if (outer != canvas) continue;
-            Vector2 size = FrameOfOutermost(canvas, out Vector2 pivot);
-            // A canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same frame
-            // (for a screen canvas: the same window in reference units) would come out the same: nothing would shift.
-            if (!canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot) continue;
-            canvas.LayoutDirty = false;
-            canvas.LaidOutSize = size;
-            canvas.LaidOutPivot = pivot;
-            KeepAnchored(canvas.Node, size, pivot);
+            if (outer == canvas) LayOutOutermost(canvas);
         }
+        _afterPlacing.Clear();
+    }
+
+    // The canvases the second walk of a layout visits: all but the world canvases of their own.
+    private readonly List<Canvas> _afterPlacing = [];
+
+    private static void LayOutOutermost(Canvas canvas)
+    {
+        Vector2 size = FrameOfOutermost(canvas, out Vector2 pivot);
+        // A canvas whose rectangles, anchors and tree are as they were when it was last laid out in the same frame
+        // (for a screen canvas: the same window in reference units) would come out the same: nothing would shift.
+        if (!canvas.LayoutDirty && size == canvas.LaidOutSize && pivot == canvas.LaidOutPivot) return;
+        canvas.LayoutDirty = false;
+        canvas.LaidOutSize = size;
+        canvas.LaidOutPivot = pivot;
+        KeepAnchored(canvas.Node, size, pivot);
     }
 
     /// <summary>

@@ -23,9 +23,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectContacts()
     {
-        RefreshShapes(always: true);
+        // One pass brings each shape up to date and reads the step's flags: a crowd's records, colliders and nodes are
+        // visited once a step, not once for the shapes and again for the flags. A record's flags read only its own shape.
+        bool moved = false;
         foreach (var proxy in _proxies)
         {
+            moved |= proxy.Refresh();
             proxy.TakesPart = proxy.IsPresent;
             if (!proxy.TakesPart) continue;
             proxy.IsTrigger = proxy.Collider.IsTrigger;
@@ -33,6 +36,7 @@ public sealed partial class PhysicsWorld
             proxy.Touches = (uint)proxy.Layer < 32 ? _touchMasks[proxy.Layer] : 0;
             proxy.HasBody = proxy.BodyFor(_bodyVersion) is not null;
         }
+        NoteShapesRefreshed(moved);
         _broadPhase.Update(_proxies);
         _candidates.Clear();
         _began.Clear();

@@ -211,13 +211,19 @@ public sealed partial class PhysicsWorld
     /// Brings every world shape up to date, and tells the broad phase's rays when any moved. Rays on
     /// <paramref name="layerMask"/> skip it while no collider changed and no node moved with colliders on those layers
     /// below it: the index's bounds of the others may be stale, but they only ever lead the ray to colliders it skips.
-    /// A step always looks (a collider's node may live outside any scene).
+    /// A step always refreshes every shape, in its own pass (a collider's node may live outside any scene).
     /// </summary>
-    private void RefreshShapes(bool always = false, int layerMask = ~0)
+    private void RefreshShapes(int layerMask)
     {
-        if (!always && _syncedChanges == _changes && (_movedLayers & layerMask) == 0) return;
+        if (_syncedChanges == _changes && (_movedLayers & layerMask) == 0) return;
         bool moved = false;
         foreach (var proxy in _proxies) moved |= proxy.Refresh();
+        NoteShapesRefreshed(moved);
+    }
+
+    /// <summary>Every proxy's shape was just refreshed; <paramref name="moved"/> when any changed.</summary>
+    private void NoteShapesRefreshed(bool moved)
+    {
         if (moved) _broadPhase.ShapesChanged(_proxies);
         _syncedChanges = _changes;
         _movedLayers = 0;

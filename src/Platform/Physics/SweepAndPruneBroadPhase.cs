@@ -59,6 +59,7 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
     public void Clear()
     {
         Array.Clear(_entries, 0, _count);
+        Array.Clear(_sorted);
         _count = 0;
         _removed = 0;
         _rays.MarkStale();
@@ -81,7 +82,7 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             entries[i].Touches = proxy.Touches;
         }
         ChooseAxis(entries);
-        SortAlongAxis(entries, _axis);
+        SortAlongAxis(_axis);
     }
 
     private void DropRemoved()
@@ -119,21 +120,47 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
         if (best != _axis && spread[best] > spread[_axis] * AxisSwitchRatio) _axis = best;
     }
 
-    private static void SortAlongAxis(Span<Entry> entries, int axis)
+    /// <summary>An entry's place in the array and its key along the sweep axis: what the sort moves.</summary>
+    private struct SortKey
     {
-        for (int i = 1; i < entries.Length; i++)
+        public float Key;
+        public int Entry;
+    }
+
+    private SortKey[] _keys = new SortKey[64];
+    private Entry[] _sorted = new Entry[64];
+
+    // A dense crowd walking about swaps many neighbours a step (about ten per enemy among 2,000 on the first level's
+    // field, one among 200): the insertion sort moves 8-byte keys, and the entries follow in one pass when any moved.
+    // Stable like the sort of whole entries it replaces, so the order, and with it every pair's place, is the same.
+    private void SortAlongAxis(int axis)
+    {
+        int count = _count;
+        if (_keys.Length < count) _keys = new SortKey[_entries.Length];
+        var keys = _keys.AsSpan(0, count);
+        var entries = _entries.AsSpan(0, count);
+        for (int i = 0; i < count; i++) keys[i] = new SortKey { Key = entries[i].Min[axis], Entry = i };
+        bool moved = false;
+        for (int i = 1; i < count; i++)
         {
-            float key = entries[i].Min[axis];
-            if (entries[i - 1].Min[axis] <= key) continue;
-            var item = entries[i];
+            float key = keys[i].Key;
+            if (keys[i - 1].Key <= key) continue;
+            var item = keys[i];
             int j = i - 1;
-            while (j >= 0 && entries[j].Min[axis] > key)
+            while (j >= 0 && keys[j].Key > key)
             {
-                entries[j + 1] = entries[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
-            entries[j + 1] = item;
+            keys[j + 1] = item;
+            moved = true;
         }
+        if (!moved) return;
+        if (_sorted.Length < _entries.Length) _sorted = new Entry[_entries.Length];
+        var sorted = _sorted.AsSpan(0, count);
+        for (int i = 0; i < count; i++) sorted[i] = entries[keys[i].Entry];
+        // The old array becomes the spare: its copies are never read, and the next gather overwrites them.
+        (_entries, _sorted) = (_sorted, _entries);
     }
 
     // Positions in the sorted array of the entries with a trigger or a body: a plain collider (a crowd's bodies, the

@@ -64,5 +64,5 @@ public sealed class MeshRenderer : Component
 
     // The host draws from this list every frame instead of searching the scene.
     internal override void Attach(SceneRuntime runtime) => runtime.MeshRendererList.Add(this);
-    internal override void Detach(SceneRuntime runtime) => runtime.MeshRendererList.NoteDestroyed();
+    internal override void Detach(SceneRuntime runtime) => runtime.MeshRendererList.NoteDestroyed(this);
 }

@@ -39,5 +39,5 @@ public sealed class ParticleEffect : Component
     }
 
     internal override void Attach(SceneRuntime runtime) => runtime.ParticleEffectList.Add(this);
-    internal override void Detach(SceneRuntime runtime) => runtime.ParticleEffectList.NoteDestroyed();
+    internal override void Detach(SceneRuntime runtime) => runtime.ParticleEffectList.NoteDestroyed(this);
 }

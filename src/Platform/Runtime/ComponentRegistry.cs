@@ -159,7 +159,15 @@ internal sealed class ComponentRegistry
         c.IsDestroyed = true;
         c.Live = false;
         _destroyedThisFrame++;
+        _firstDeadThisFrame = DeadFrom.Earlier(_firstDeadThisFrame, DeadFrom.Of(c, byOrder: true));
+        _firstDeadThisFrameByCreation = DeadFrom.Earlier(_firstDeadThisFrameByCreation, DeadFrom.Of(c, byOrder: false));
     }
+
+    // The earliest place, by hook order and by creation order alone, that a component destroyed this frame holds in
+    // the lists; and for each list the earliest since it was last compacted.
+    private DeadFrom _firstDeadThisFrame = DeadFrom.None, _firstDeadThisFrameByCreation = DeadFrom.None;
+    private DeadFrom _deadFromAll = DeadFrom.None, _deadFromFrame = DeadFrom.None, _deadFromFixed = DeadFrom.None,
+        _deadFromDebugDraw = DeadFrom.None, _deadFromIk = DeadFrom.None;
 
     // Destroys since each list was last compacted: an upper bound on the dead entries it holds.
     private int _destroyedThisFrame;
@@ -175,26 +183,32 @@ internal sealed class ComponentRegistry
         int destroyed = _destroyedThisFrame;
         if (destroyed == 0 && (_staleAll | _staleFrame | _staleFixed | _staleDebugDraw | _staleIk) == 0) return;
         _destroyedThisFrame = 0;
+        var (byOrder, byCreation) = (_firstDeadThisFrame, _firstDeadThisFrameByCreation);
+        (_firstDeadThisFrame, _firstDeadThisFrameByCreation) = (DeadFrom.None, DeadFrom.None);
         // Dead entries also leave once they have waited long enough, so that destroyed clones can be reused.
         bool overdue = ++_staleFrames >= StaleEntries.MostFrames;
-        CompactWhenStale(_all, ref _staleAll, ref _sweptAll, destroyed, overdue);
-        CompactWhenStale(FrameList, ref _staleFrame, ref _sweptFrame, destroyed, overdue);
-        CompactWhenStale(FixedList, ref _staleFixed, ref _sweptFixed, destroyed, overdue);
-        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, ref _sweptDebugDraw, destroyed, overdue);
-        CompactWhenStale(IkList, ref _staleIk, ref _sweptIk, destroyed, overdue);
+        // The list of all and the animation controllers are in creation order, the hook lists in hook order first.
+        CompactWhenStale(_all, ref _staleAll, ref _sweptAll, ref _deadFromAll, byCreation, false, destroyed, overdue);
+        CompactWhenStale(FrameList, ref _staleFrame, ref _sweptFrame, ref _deadFromFrame, byOrder, true, destroyed, overdue);
+        CompactWhenStale(FixedList, ref _staleFixed, ref _sweptFixed, ref _deadFromFixed, byOrder, true, destroyed, overdue);
+        CompactWhenStale(DebugDrawList, ref _staleDebugDraw, ref _sweptDebugDraw, ref _deadFromDebugDraw, byOrder, true, destroyed, overdue);
+        CompactWhenStale(IkList, ref _staleIk, ref _sweptIk, ref _deadFromIk, byCreation, false, destroyed, overdue);
         if (overdue) _staleFrames = 0;
     }
 
     // Frames since the lists last were all free of dead entries, counted while any may hold some.
     private int _staleFrames;
 
-    private static void CompactWhenStale(List<Component> list, ref int stale, ref long sweeps, int destroyed, bool overdue)
+    private static void CompactWhenStale(List<Component> list, ref int stale, ref long sweeps, ref DeadFrom deadFrom,
+        DeadFrom deadThisFrame, bool byOrder, int destroyed, bool overdue)
     {
         stale += destroyed;
+        deadFrom = DeadFrom.Earlier(deadFrom, deadThisFrame);
         if (stale == 0 || stale * 4 < list.Count && !overdue) return;
         stale = 0;
         sweeps++;
-        Compact(list);
+        Compact(list, deadFrom.FirstPlaceIn(list, byOrder));
+        deadFrom = DeadFrom.None;
     }
 
     // Compactions of each list so far: a destroyed clone may be reused once every list it was in has dropped it.
@@ -219,10 +233,10 @@ internal sealed class ComponentRegistry
 
     private static bool Dropped(int stale, long swept, long since) => stale == 0 || swept > since;
 
-    private static void Compact(List<Component> list)
+    private static void Compact(List<Component> list, int from)
     {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
+        int w = from;
+        for (int r = from; r < list.Count; r++)
         {
             var c = list[r];
             if (c.IsDestroyed) continue;
@@ -235,6 +249,8 @@ internal sealed class ComponentRegistry
     {
         _pendingHoldsDestroyed = false;
         _destroyedThisFrame = _staleFrames = _staleAll = _staleFrame = _staleFixed = _staleDebugDraw = _staleIk = 0;
+        _firstDeadThisFrame = _firstDeadThisFrameByCreation = DeadFrom.None;
+        _deadFromAll = _deadFromFrame = _deadFromFixed = _deadFromDebugDraw = _deadFromIk = DeadFrom.None;
         _all.Clear();
         _pendingStart.Clear();
         _creationBatch.Clear();

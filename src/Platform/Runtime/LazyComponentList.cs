@@ -13,7 +13,14 @@ internal sealed class LazyComponentList<T> where T : Component
     public void Add(T component) => _items.Add(component);
 
     /// <summary>One of the components was destroyed.</summary>
-    public void NoteDestroyed() => _destroyed++;
+    public void NoteDestroyed(T component)
+    {
+        _destroyed++;
+        _deadFrom = DeadFrom.Earlier(_deadFrom, DeadFrom.Of(component, byOrder: false));
+    }
+
+    // The components are added as they register, so the list is in creation order.
+    private DeadFrom _deadFrom = DeadFrom.None;
 
     /// <summary>The components not destroyed.</summary>
     public List<T> Items
@@ -49,12 +56,17 @@ internal sealed class LazyComponentList<T> where T : Component
         _destroyed = 0;
         _staleFrames = 0;
         Sweeps++;
-        _items.RemoveAll(static c => c.IsDestroyed);
+        int w = _deadFrom.FirstPlaceIn(_items, byOrder: false);
+        _deadFrom = DeadFrom.None;
+        for (int r = w; r < _items.Count; r++)
+            if (!_items[r].IsDestroyed) _items[w++] = _items[r];
+        if (w < _items.Count) _items.RemoveRange(w, _items.Count - w);
     }
 
     public void Clear()
     {
         _items.Clear();
+        _deadFrom = DeadFrom.None;
         _destroyed = 0;
         _staleFrames = 0;
     }

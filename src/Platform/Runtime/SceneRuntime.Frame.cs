@@ -80,7 +80,7 @@ public sealed partial class SceneRuntime
             var controller = list[i];
             if (!controller.Live || controller is not AnimationController ac) continue;
             ac.Clock += Clock.FrameDeltaTime;
-            foreach (var c in CollectionsMarshal.AsSpan(ac.IkReceivers()))
+            foreach (var c in ac.IkReceivers())
             {
                 if (!c.Live) continue;
                 try { c.OnIkPass(0); }

@@ -71,17 +71,18 @@ public sealed class MomentWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void A_boss_that_arrives_behind_the_squad_is_shown_by_a_short_camera_look()
+    public void A_boss_that_arrives_just_behind_the_squad_is_shown_as_the_camera_backs_off()
     {
         WindowTestSupport.RequireDisplay();
-        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-look", 100, (rt, _, f) =>
+        var (rt, shot) = LevelWindowRun.Run(output, "moment-boss-behind", 100, (rt, _, f) =>
         {
-            // The squad stands far ahead of the origin, where the boss arrives.
-            if (f == 1) Squad(rt).Node.Position = new Vector3(0f, 0f, 28f);
+            // The squad stands at the far end of the field, a few steps past the origin, where the boss arrives.
+            if (f == 1) Squad(rt).Node.Position = new Vector3(0f, 0f, 5f);
             if (f == 40) ReachCap(rt);
         });
         var alert = rt.FindComponents<BossAlert>()[0];
-        Assert.True(alert.follow!.Glancing);
+        Assert.False(alert.follow!.Glancing);
+        Assert.True(alert.follow.LookBack > 2f, $"the camera stands {alert.follow.LookBack} back");
         // The boss's purple armour fills part of the field between the bars and the board.
         var canvas = Interface(rt);
         var (_, top, _, _) = LevelWindowRun.ScreenBox(alert.bar!, shot);

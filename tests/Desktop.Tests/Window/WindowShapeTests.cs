@@ -33,6 +33,7 @@ public sealed class WindowShapeTests(ITestOutputHelper output)
         Assert.Equal((width, height), (shot.Width, shot.Height));
         var canvas = runtime.RootNodes.Single(n => n.Name == "Interface");
 
+        var captionHeights = new List<int>();
         foreach (var name in Buttons)
         {
             var node = canvas.FindChild(name)!;
@@ -47,8 +48,10 @@ public sealed class WindowShapeTests(ITestOutputHelper output)
             // The colour found is the button's own: its pixels fill most of the button's place.
             Assert.True(blob.Width > (x1 - x0) * 0.7 && blob.Height > (y1 - y0) * 0.4, $"{name}: {blob}");
             AssertTapReaches(runtime, shot, node, blob.CentreX, blob.CentreY);
-            AssertCaptionBesideIcon(name, node, shot);
+            captionHeights.Add(AssertCaptionReadable(name, node, shot, output));
         }
+        // No caption is written smaller than the others to fit its button.
+        Assert.True(captionHeights.Max() - captionHeights.Min() <= 1, $"caption heights {string.Join(", ", captionHeights)} px");
 
         var gold = canvas.FindChild("Top Bar")!.FindChild("Gold")!;
         var (gx0, gy0, gx1, gy1) = LevelWindowRun.ScreenBox(gold, shot);
@@ -77,15 +80,29 @@ public sealed class WindowShapeTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>The caption's white letters start clear of the icon on their left and end inside the button.</summary>
-    private static void AssertCaptionBesideIcon(string name, SceneNode button, Screenshot shot)
+    /// <summary>
+    /// The caption's white letters stand clear of the icon and inside the button, written at least as tall as the
+    /// capitals of 14 px letters (their brightest ink 9 px); the price's white figures end inside the button too.
+    /// Returns the height of the caption's letters.
+    /// </summary>
+    private static int AssertCaptionReadable(string name, SceneNode button, Screenshot shot, ITestOutputHelper output)
     {
-        var (_, _, bx1, _) = LevelWindowRun.ScreenBox(button, shot);
-        var (_, _, iconRight, _) = LevelWindowRun.ScreenBox(button.FindChild("Icon")!, shot);
-        var (_, cy0, _, cy1) = LevelWindowRun.ScreenBox(button.FindChild("Caption")!, shot);
-        var letters = PixelBlob.Find(shot, PixelBlob.White, iconRight + 1, cy0, bx1, cy1);
+        var (bx0, _, bx1, _) = LevelWindowRun.ScreenBox(button, shot);
+        var (ix0, iy0, ix1, iy1) = LevelWindowRun.ScreenBox(button.FindChild("Icon")!, shot);
+        var (cx0, cy0, cx1, cy1) = LevelWindowRun.ScreenBox(button.FindChild("Caption")!, shot);
+        // Looked for a little past the caption's own box, where raised letters may reach.
+        var letters = PixelBlob.Find(shot, PixelBlob.White, Math.Max(bx0, cx0 - 4), cy0, Math.Min(bx1, cx1 + 4), cy1);
+        output.WriteLine($"{name} caption: {letters}; icon at {(ix0, iy0, ix1, iy1)}");
         Assert.True(letters.Count > 20, $"{name} caption: {letters}");
-        Assert.True(letters.MinX > iconRight + 1 && letters.MaxX < bx1, $"{name} caption {letters} against the icon's right edge {iconRight} and the button's {bx1}");
+        Assert.True(letters.MinX > bx0 && letters.MaxX < bx1, $"{name} caption {letters} leaves the button's {bx0}..{bx1}");
+        bool overIcon = letters.MinX < ix1 && letters.MaxX > ix0 && letters.MinY < iy1 && letters.MaxY > iy0;
+        Assert.False(overIcon, $"{name} caption {letters} runs over the icon at {(ix0, iy0, ix1, iy1)}");
+        Assert.True(letters.Height >= 9, $"{name} caption letters are {letters.Height} px tall: {letters}");
+
+        var (_, py0, _, py1) = LevelWindowRun.ScreenBox(button.FindChild("Price")!, shot);
+        var figures = PixelBlob.Find(shot, PixelBlob.White, ix1 + 1, py0, bx1, py1);
+        Assert.True(figures.Count > 20 && figures.MaxX < bx1, $"{name} price {figures} beside the icon's right edge {ix1}, in the button's {bx0}..{bx1}");
+        return letters.Height;
     }
 
     private static bool Near(byte r, byte g, byte b, Color c, int tolerance) =>

@@ -72,6 +72,82 @@ public class CameraFitTests
         Assert.True(Vector3.Dot(bar.Up, Vector3.UnitY) > 0f, "world up stays up");
     }
 
+    /// <summary>What may change between two frames for a facing node hung from a carrier (an enemy's health bar).</summary>
+    public static TheoryData<string> FacingChanges => new()
+    {
+        "nothing",
+        "camera moves",
+        "carrier walks",
+        "carrier turns on the spot",
+        "node's rotation written by another",
+        "node moves on its carrier",
+        "node moves to another carrier",
+    };
+
+    [Theory]
+    [MemberData(nameof(FacingChanges))]
+    public void A_facing_node_ends_each_frame_as_a_fresh_turn_toward_the_camera_would_leave_it(string change)
+    {
+        Camera camera = null!;
+        SceneNode bar = null!, twin = null!;
+        var rt = Scene(540, 960, r =>
+        {
+            camera = MainCamera(r, new Vector3(0f, 10f, -10f));
+            // The twin is turned by hand after each frame, as the component did before it kept its last turn.
+            (bar, twin) = (Carried(r, "bar"), Carried(r, "twin"));
+            bar.AddComponent<LookAt>();
+        });
+        for (int frame = 0; frame < 3; frame++)
+        {
+            twin.LookAt(camera.Node.Position);
+            Assert.True(BitIdentity.Same(twin.LocalRotation, bar.LocalRotation), $"frame {frame}: {bar.LocalRotation} against {twin.LocalRotation}");
+            foreach (var node in new[] { bar, twin }) Change(node);
+            rt.Frame(0.02f);
+        }
+        twin.LookAt(camera.Node.Position);
+        Assert.True(BitIdentity.Same(twin.LocalRotation, bar.LocalRotation), $"{change}: {bar.LocalRotation} against {twin.LocalRotation}");
+
+        void Change(SceneNode node)
+        {
+            var carrier = node.Parent!;
+            switch (change)
+            {
+                case "camera moves":
+                    if (node == bar) camera.Node.Position += new Vector3(0.7f, -0.2f, 0.3f);
+                    break;
+                case "carrier walks":
+                    carrier.Position += new Vector3(0.05f, 0f, 0.04f);
+                    break;
+                case "carrier turns on the spot":
+                    // The node stands on the carrier's axis: its place in the world stays, only the carrier's rotation moves.
+                    carrier.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) * carrier.Rotation;
+                    break;
+                case "node's rotation written by another":
+                    node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+                    break;
+                case "node moves on its carrier":
+                    node.LocalPosition += new Vector3(0f, 0.1f, 0f);
+                    break;
+                case "node moves to another carrier":
+                    var other = rt.CreateNode("other carrier");
+                    other.Position = carrier.Position;
+                    other.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
+                    node.SetParent(other, worldPositionStays: true);
+                    break;
+            }
+        }
+    }
+
+    private static SceneNode Carried(SceneRuntime rt, string name)
+    {
+        var carrier = rt.CreateNode(name + " carrier");
+        carrier.Position = new Vector3(2f, 0f, 3f);
+        carrier.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f);
+        var node = rt.CreateNode(name, carrier);
+        node.LocalPosition = new Vector3(0f, 1.55f, 0f);
+        return node;
+    }
+
     private static void AssertFaces(SceneNode node, SceneNode camera)
     {
         Vector3 toCamera = Vector3.Normalize(camera.Position - node.Position);

@@ -60,8 +60,9 @@ public class BattlefieldSceneTests
             var node = squad.enemies[n];
             var enemy = node.GetComponent<EnemyManager>()!;
             Assert.Equal(GameLayers.Enemy, node.Layer);
-            Assert.NotNull(node.GetComponent<NavAgent>());
-            Assert.Equal((posts[n].Group.PatrolRange, posts[n].Group.AwakeRange), (enemy.walkPointRange, enemy._awakeRange));
+            var agent = node.GetComponent<NavAgent>()!;
+            Assert.NotNull(agent);
+            Assert.Equal((posts[n].Group.PatrolRange, posts[n].Group.AwakeRange, posts[n].Group.Speed), (enemy.walkPointRange, enemy._awakeRange, agent.Speed));
             Assert.True(Vector3.Distance(posts[n].Post, node.Position) < 0.5f, $"{node.Name} at {node.Position}, posted at {posts[n].Post}");
             Assert.Equal(Layers.Mask(GameLayers.Ground), enemy.whatIsGround);
             int damage = (int)MathF.Round(tuning.EnemyDamage * posts[n].Group.DamageFactor);

@@ -82,25 +82,33 @@ public class LevelLayoutTests
     }
 
     [Theory]
-    [InlineData(false, "enemies,1,-30,,,,1,3.5,,,", 9f, 1f)]              // a layout without the columns
-    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,", 9f, 1f)]            // left empty
-    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,20,2.5", 20f, 2.5f)]
-    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,0", 9f, 0f)]            // a group that holds its fire
-    public void An_enemies_line_may_set_its_awake_range_and_damage_factor(bool columns, string line, float awake, float damage)
+    [InlineData(false, "enemies,1,-30,,,,1,3.5,,,", 9f, 1f, 2.2f)]               // a layout without the columns
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,,", 9f, 1f, 2.2f)]            // left empty
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,20,2.5,", 20f, 2.5f, 2.2f)]
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,0,", 9f, 0f, 2.2f)]            // a group that holds its fire
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,100,,0.4", 100f, 1f, 0.4f)]     // a slow walker awake from afar
+    [InlineData(true, "enemies,1,-30,,,,1,3.5,,,,,,,7", 9f, 1f, 7f)]
+    public void An_enemies_line_may_set_its_awake_range_damage_factor_and_speed(bool columns, string line, float awake, float damage, float speed)
     {
-        string[] lines = [columns ? Header + ",level,awake,damage" : Header, .. Good.Skip(1).Select(l => l.StartsWith("enemies,1,", StringComparison.Ordinal) ? line : l)];
-        var group = Read(lines).Enemies[0];
-        Assert.Equal((awake, damage), (group.AwakeRange, group.DamageFactor));
-        Assert.Equal(9f, Read(lines).Enemies[1].AwakeRange);
+        string[] lines = [columns ? Header + ",level,awake,damage,speed" : Header, .. Good.Skip(1).Select(l => l.StartsWith("enemies,1,", StringComparison.Ordinal) ? line : l)];
+        var layout = Read(lines);
+        Assert.Equal((awake, damage, speed), (layout.Enemies[0].AwakeRange, layout.Enemies[0].DamageFactor, layout.Enemies[0].Speed));
+        Assert.Equal((9f, 2.2f), (layout.Enemies[1].AwakeRange, layout.Enemies[1].Speed));
     }
 
     [Theory]
-    [InlineData("enemies,1,-30,,,,1,3.5,,,,,0.5,", "column 'awake'")]     // nearer than any member can stand
-    [InlineData("enemies,1,-30,,,,1,3.5,,,,,far,", "column 'awake'")]
-    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,-1", "column 'damage'")]
-    public void A_bad_awake_range_or_damage_factor_is_refused_naming_its_column(string line, string expected)
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,0.5,,", "line 9, column 'awake'")]     // nearer than any member can stand
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,far,,", "line 9, column 'awake'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,-1,", "line 9, column 'damage'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,0", "line 9, column 'speed'")]        // an enemy that never walks its patrol
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,0.04", "line 9, column 'speed'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,-2", "line 9, column 'speed'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,7.5", "line 9, column 'speed'")]      // faster than the squad can step away
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,slow", "line 9, column 'speed'")]
+    [InlineData("enemies,1,-30,,,,1,3.5,,,,,,,NaN", "line 9, column 'speed'")]
+    public void A_bad_awake_range_damage_factor_or_speed_is_refused_naming_its_line_and_column(string line, string expected)
     {
-        string[] lines = [Header + ",level,awake,damage", .. Good.Skip(1).Select(l => l.StartsWith("enemies,1,", StringComparison.Ordinal) ? line : l)];
+        string[] lines = [Header + ",level,awake,damage,speed", .. Good.Skip(1).Select(l => l.StartsWith("enemies,1,", StringComparison.Ordinal) ? line : l)];
         var e = Assert.Throws<LevelTableException>(() => Read(lines));
         Assert.Contains(expected, e.Message);
     }
@@ -212,6 +220,48 @@ public class LevelLayoutTests
         Assert.Equal([0], plain.Levels);
         Assert.Equal([0, 1, 2, 2], armed.Levels);
         Assert.True(armed.Damage > plain.Damage, $"a gun of {armed.Damage} with the start objects, {plain.Damage} without");
+    }
+
+    /// <summary>Gives every enemies line of level 0 the speed <paramref name="speed"/> (blank leaves the default).</summary>
+    private static List<string> EnemySpeed(List<string> lines, string speed)
+    {
+        string[] header = lines[0].Split(',');
+        int column = Array.IndexOf(header, "speed");
+        Assert.True(column > 0, "the shipped layouts carry a 'speed' column");
+        return [.. lines.Select(l =>
+        {
+            if (!l.StartsWith("enemies,", StringComparison.Ordinal)) return l;
+            var cells = l.Split(',').ToList();
+            while (cells.Count < header.Length) cells.Add("");
+            cells[column] = speed;
+            return string.Join(",", cells);
+        })];
+    }
+
+    [Theory]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("1.2", 1.2f)]
+    [InlineData("", EnemyGroup.DefaultSpeed)]
+    [InlineData("4", 4f)]
+    public void An_enemy_of_a_group_with_a_speed_walks_at_that_speed(string cell, float speed)
+    {
+        float fastest = WithLevelZero(l => EnemySpeed(l, cell), folder =>
+        {
+            var driver = new HeadlessDriver(LevelScenes.All(LevelTuning.DefaultPath, folder));
+            driver.Load(0);
+            var enemies = driver.Runtime.FindComponents<JigsawSquad.Game.Combat.EnemyManager>();
+            Assert.NotEmpty(enemies);
+            float most = 0f;
+            for (int frame = 0; frame < 240; frame++)
+            {
+                driver.Step();
+                foreach (var enemy in enemies)
+                    if (enemy.Node.IsAlive()) most = MathF.Max(most, enemy.GetComponent<NavAgent>()!.Velocity.Length());
+            }
+            return most;
+        });
+        // Some enemy walks a patrol leg long enough to reach its top speed; none walks faster.
+        Assert.InRange(fastest, speed * 0.95f, speed * 1.01f);
     }
 
     [Fact]

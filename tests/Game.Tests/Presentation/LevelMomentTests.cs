@@ -136,8 +136,9 @@ public class LevelMomentTests
     {
         var (driver, squad) = Start();
         var camera = One<SquadCamera>(driver);
-        // The squad has fought its way far ahead of the origin, where the boss arrives.
-        squad.Node.Position = new Vector3(0f, 0f, 30f);
+        // The squad is far down the field from the origin, where the boss arrives. (Just past the origin, the camera
+        // backs off to show the boss behind the squad, and no look is needed.)
+        squad.Node.Position = new Vector3(0f, 0f, -30f);
         driver.Run(2f);
         var boss = ReachCap(driver, squad).Node;
         driver.Run(1f);
@@ -148,7 +149,8 @@ public class LevelMomentTests
 
         driver.Run(One<BossAlert>(driver).glanceSeconds + 1.5f);
         Assert.False(camera.Glancing);
-        Assert.True(Vector3.Distance(camera.Node.Position, squad.Node.Position + camera.offset) < 0.5f);
+        Vector3 place = squad.Node.Position + camera.offset;
+        Assert.True(Vector3.Distance(camera.Node.Position, place) < 0.5f, $"camera at {camera.Node.Position}, its place {place}");
     }
 
     [Fact]

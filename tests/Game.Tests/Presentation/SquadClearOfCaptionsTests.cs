@@ -50,7 +50,7 @@ public class SquadClearOfCaptionsTests
                 driver.Step();
                 foreach (var member in members)
                 {
-                    var (min, max) = ScreenBox(rt.MainCamera!, member.Position);
+                    var (min, max) = FigureOnScreen.Box(rt.MainCamera!, member.Position);
                     foreach (var caption in captions)
                     {
                         var (at, size) = caption.GetComponent<RectTransform>()!.WorldRect();
@@ -60,21 +60,5 @@ public class SquadClearOfCaptionsTests
                 }
             }
         }
-    }
-
-    /// <summary>The screen box of a soldier standing at <paramref name="feet"/>: 0.7 wide, 0.5 deep, 1.8 tall.</summary>
-    private static (Vector2 Min, Vector2 Max) ScreenBox(Camera camera, Vector3 feet)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (float x in (ReadOnlySpan<float>)[-0.35f, 0.35f])
-            foreach (float y in (ReadOnlySpan<float>)[0f, 1.8f])
-                foreach (float z in (ReadOnlySpan<float>)[-0.25f, 0.25f])
-                {
-                    Vector3 p = camera.WorldToScreenPoint(feet + new Vector3(x, y, z));
-                    min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                    max = Vector2.Max(max, new Vector2(p.X, p.Y));
-                }
-        return (min, max);
     }
 }
