@@ -46,7 +46,7 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            renderer = new Renderer(settings.FontPath, log.Info) { SkipHidden = !settings.ShadeHidden };
+            renderer = new Renderer(settings.FontPath, log.Info) { SkipHidden = !settings.ShadeHidden, CacheInterface = !settings.StraightInterface };
             var output = OpenAudio(synthesis, log);
             audio = new AudioDirector(output, log.Info);
             runtime.Input.Source = new RaylibInput();

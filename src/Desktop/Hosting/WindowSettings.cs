@@ -22,6 +22,8 @@ internal sealed record WindowSettings
     public string Title { get; init; } = AppVersion.ProductName;
     /// <summary>Shade the 3D scene where it is hidden too (tests compare the frame with and without it, see <see cref="SceneStencil"/>).</summary>
     public bool ShadeHidden { get; init; }
+    /// <summary>Draw the screen interface straight each frame instead of keeping it (tests compare both, see <see cref="InterfaceCache"/>).</summary>
+    public bool StraightInterface { get; init; }
     /// <summary>Called after each frame is presented, with the number of frames so far (tests resize the window here).</summary>
     public Action<int>? AfterFrame { get; init; }
 }

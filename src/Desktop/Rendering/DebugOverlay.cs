@@ -81,7 +81,7 @@ internal static class DebugOverlay
             (string.Create(c, $"frame {previous.FrameMs:F2} ms ({fps:F0} fps): game {previous.GameMs:F2}, present {previous.PresentMs:F2}"), white),
             (string.Create(c, $"draw: meshes {stats.Meshes:F2}, shadows {stats.Shadows:F2}, particles {stats.Particles:F2}, ui {stats.WorldInterface:F2}+{stats.ScreenInterface:F2}"), white),
             (string.Create(c, $"{nodes} nodes, {components} components, {colliders} colliders ({triggers} triggers)"), white),
-            (string.Create(c, $"drawn: {stats.MeshCount} meshes in {stats.DrawCalls} calls, {stats.ShadowCount} shadows, {stats.ParticleCount} particles, {stats.ElementCount} elements, {stats.HiddenPixels} px under the interface unshaded"), white),
+            (string.Create(c, $"drawn: {stats.MeshCount} meshes in {stats.DrawCalls} calls, {stats.ShadowCount} shadows, {stats.ParticleCount} particles, {stats.ElementCount} elements, {stats.HiddenPixels} px under the interface unshaded, {Math.Max(0, stats.RepaintedPixels)} px of it painted again"), white),
             (SquadLine(runtime), WalkTarget),
         };
         // The last lines worth reading: debug-level chatter (texture and font loads) would push them out.

@@ -93,6 +93,9 @@ internal sealed class FontLibrary : IDisposable
         return Math.Min(px, MaxAtlasSize);
     }
 
+    /// <summary>How many fonts were unloaded (a later font may take an unloaded one's texture and memory).</summary>
+    public int Unloads { get; private set; }
+
     public void BeginFrame()
     {
         _frame++;
@@ -148,6 +151,7 @@ internal sealed class FontLibrary : IDisposable
             var oldest = _fonts.MinBy(kv => kv.Value.LastUsed);
             if (oldest.Value.LastUsed == _frame) return;
             Raylib.UnloadFont(oldest.Value.Font);
+            Unloads++;
             _fonts.Remove(oldest.Key);
         }
     }

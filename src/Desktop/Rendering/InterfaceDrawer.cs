@@ -10,11 +10,14 @@ namespace JigsawSquad.Desktop;
 /// camera, farthest first; then screen canvases on top, by sort order and then tree order. Inside a tree, parents are
 /// drawn before their children; canvas groups fade and disabled buttons grey everything under them (see <see cref="Tint"/>).
 /// </summary>
-internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
+internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text, InterfacePaint paint)
 {
     private readonly List<(Canvas Canvas, float Depth)> _worldCanvases = [];
 
+    /// <summary>Elements drawn since <see cref="BeginFrame"/>.</summary>
     public int ElementsDrawn { get; private set; }
+
+    public void BeginFrame() => ElementsDrawn = 0;
 
     /// <summary>How a tree's rectangles reach the screen.</summary>
     private readonly struct Placement
@@ -64,7 +67,6 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
 
     public void DrawWorldCanvases(SceneRuntime runtime, in CameraView view)
     {
-        ElementsDrawn = 0;
         _worldCanvases.Clear();
         foreach (var root in runtime.RootNodes) CollectWorldCanvases(root, _worldCanvases, view);
         _worldCanvases.Sort((a, b) => b.Depth.CompareTo(a.Depth));
@@ -86,6 +88,8 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         runtime.Interface.LayOutCanvases();
         var placement = Placement.Screen(runtime.Screen.Height);
         shapes.BeginFindingSolid(into);
+        // Looking draws nothing: the count stays that of what is drawn.
+        int drawn = ElementsDrawn;
         try
         {
             foreach (var canvas in runtime.Interface.ScreenCanvasesInDrawOrder) DrawTree(canvas.Node, placement, Tint.None);
@@ -93,6 +97,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
         finally
         {
             shapes.EndFindingSolid();
+            ElementsDrawn = drawn;
         }
     }
 
@@ -142,6 +147,7 @@ internal sealed class InterfaceDrawer(ShapePainter shapes, TextPainter text)
     private void DrawElement(SceneNode node, RectTransform rt, in Placement placement, Tint tint)
     {
         var (rect, textScale) = placement.Place(rt);
+        paint.BeginElement(node);
         bool drew = false;
 
         var image = node.GetComponent<Image>();

@@ -14,6 +14,9 @@ internal struct RenderStats
 
     /// <summary>Pixels the 3D pass left unshaded because the screen interface covers them (<see cref="SceneStencil"/>).</summary>
     public int HiddenPixels;
+
+    /// <summary>Pixels of the cached screen interface painted again (<see cref="InterfaceCache"/>); -1 when it was drawn straight.</summary>
+    public int RepaintedPixels;
 }
 
 /// <summary>
@@ -36,6 +39,8 @@ internal sealed class Renderer : IDisposable
     private RenderStats _stats;
     private readonly List<PixelRect> _hidden = [];
     private readonly SceneStencil _stencil = new();
+    private readonly InterfacePaint _paint = new();
+    private readonly InterfaceCache _cache = new();
 
     /// <summary>
     /// Whether frames without edge smoothing skip shading what nobody will see (<see cref="SceneStencil"/>; off only to
@@ -43,12 +48,19 @@ internal sealed class Renderer : IDisposable
     /// </summary>
     public bool SkipHidden { get; set; } = true;
 
+    /// <summary>
+    /// Whether frames without edge smoothing keep the screen interface in a texture and paint only what changed
+    /// (<see cref="InterfaceCache"/>; off only to compare frames in tests). With edge smoothing it is drawn straight:
+    /// the texture has one sample a pixel.
+    /// </summary>
+    public bool CacheInterface { get; set; } = true;
+
     public Renderer(string? fontPath, Action<string> log)
     {
         _meshDrawer = new MeshDrawer(_meshes, _shader);
         _fonts = new FontLibrary(fontPath, log);
-        _shapes = new ShapePainter(_shapeAtlas);
-        _interface = new InterfaceDrawer(_shapes, new TextPainter(_fonts));
+        _shapes = new ShapePainter(_shapeAtlas, _paint);
+        _interface = new InterfaceDrawer(_shapes, new TextPainter(_fonts, _paint), _paint);
     }
 
     public FontLibrary Fonts => _fonts;
@@ -75,7 +87,29 @@ internal sealed class Renderer : IDisposable
         var background = camera.IsAlive() ? camera.Background : NoCameraBackground;
         _fonts.BeginFrame();
         _shapes.BeginFrame();
+        _interface.BeginFrame();
         _stats = default;
+
+        long u0 = Stopwatch.GetTimestamp();
+        bool cached = CacheInterface && !runtime.Screen.EdgeSmoothing;
+        if (cached)
+        {
+            _paint.BeginRecording(_cache.Commands, _cache.Vertices);
+            try
+            {
+                _interface.DrawScreenCanvases(runtime);
+            }
+            finally
+            {
+                _paint.EndRecording();
+            }
+            _cache.Update(w, h, _shapeAtlas.Restarts, _fonts.Unloads);
+        }
+        else
+        {
+            _cache.Invalidate();
+        }
+        long u1 = Stopwatch.GetTimestamp();
 
         _stencil.Clear(Colors.ToRaylib(background));
         var renderers = Live(runtime.MeshRenderers, _renderers);
@@ -106,7 +140,8 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _interface.DrawWorldCanvases(runtime, view);
         long t4 = Stopwatch.GetTimestamp();
-        _interface.DrawScreenCanvases(runtime);
+        if (cached) _cache.LayOver();
+        else _interface.DrawScreenCanvases(runtime);
         HapticPulse.Draw(runtime.Haptics, runtime.Clock.Time, w, h);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -118,13 +153,14 @@ internal sealed class Renderer : IDisposable
             Shadows = Ms(t1, t2),
             Particles = Ms(t2, t3),
             WorldInterface = Ms(t3b, t4),
-            ScreenInterface = Ms(t4, t5) + Ms(h0, t0),
+            ScreenInterface = Ms(t4, t5) + Ms(h0, t0) + Ms(u0, u1),
             MeshCount = _meshDrawer.DrawnLastFrame,
             DrawCalls = _meshDrawer.DrawCallsLastFrame,
             ShadowCount = _shadows.DrawnLastFrame,
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
             HiddenPixels = SceneStencil.Pixels(_hidden),
+            RepaintedPixels = cached ? _cache.RepaintedLastFrame : -1,
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);
     }
@@ -147,6 +183,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _cache.Dispose();
         _meshDrawer.Dispose();
         _shadows.Dispose();
         _particles.Dispose();

@@ -42,6 +42,9 @@ internal sealed class ShapeAtlas : IDisposable
 
     public Texture2D Texture => _texture;
 
+    /// <summary>How often the texture was started again (masks drawn before then may have been overwritten since).</summary>
+    public int Restarts { get; private set; }
+
     /// <summary>The mask size used for a drawn size: exact up to 32 px, then within about 3%.</summary>
     public static int Quantize(float pixels)
     {
@@ -57,6 +60,7 @@ internal sealed class ShapeAtlas : IDisposable
         _refilling = false;
         if (!_restartPending) return;
         _restartPending = false;
+        Restarts++;
         _refilling = true;
         _entries.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;

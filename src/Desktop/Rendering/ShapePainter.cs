@@ -12,10 +12,11 @@ namespace JigsawSquad.Desktop;
 /// (cut in texture coordinates, which keeps the batch whole where a scissor would flush it); a radial fill that is
 /// not full is cut out of the outline as a triangle fan.
 /// </summary>
-internal sealed class ShapePainter(ShapeAtlas atlas)
+internal sealed class ShapePainter(ShapeAtlas atlas, InterfacePaint paint)
 {
     private readonly List<Vector2> _outline = [];
     private readonly List<Vector2> _part = [];
+    private readonly List<Vector2> _fan = [];
     private List<PixelRect>? _solidOnly;
 
     /// <summary>A rectangle in Raylib's screen space.</summary>
@@ -87,7 +88,7 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
             source = mask with { Width = mask.Width * share };
             dest = dest with { Width = rect.W * share };
         }
-        Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, Colors.ToRaylib(tint));
+        paint.Texture(atlas.Texture, source, dest, Colors.ToRaylib(tint));
     }
 
     /// <summary>
@@ -108,7 +109,7 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
         {
             var source = new Rectangle(mask.X + xs[col0], mask.Y + ys[row0], xs[col1] - xs[col0], ys[row1] - ys[row0]);
             var dest = new Rectangle(dx[col0], dy[row0], dx[col1] - dx[col0], dy[row1] - dy[row0]);
-            Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, color);
+            paint.Texture(atlas.Texture, source, dest, color);
         }
         Band(xs, ys, dx, dy, 0, 3, 0, 1); // top, full width
         Band(xs, ys, dx, dy, 0, 1, 1, 2); // left
@@ -124,14 +125,13 @@ internal sealed class ShapePainter(ShapeAtlas atlas)
         SpriteShapes.RadialPart(centre, _outline, fill, _part);
         var c = Colors.ToRaylib(color);
         var middle = new Vector2(rect.X + centre.X, rect.Bottom - centre.Y);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        _fan.Clear();
         for (int i = 0; i + 1 < _part.Count; i++)
         {
-            Rlgl.Vertex2f(middle.X, middle.Y);
-            Rlgl.Vertex2f(rect.X + _part[i].X, rect.Bottom - _part[i].Y);
-            Rlgl.Vertex2f(rect.X + _part[i + 1].X, rect.Bottom - _part[i + 1].Y);
+            _fan.Add(middle);
+            _fan.Add(new Vector2(rect.X + _part[i].X, rect.Bottom - _part[i].Y));
+            _fan.Add(new Vector2(rect.X + _part[i + 1].X, rect.Bottom - _part[i + 1].Y));
         }
-        Rlgl.End();
+        paint.Triangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fan), c);
     }
 }

@@ -6,7 +6,7 @@ using PColor = JigsawSquad.Platform.Color;
 namespace JigsawSquad.Desktop;
 
 /// <summary>Writes text into a screen rectangle: horizontal alignment, vertically centred, one line per '\n', on whole pixels.</summary>
-internal sealed class TextPainter(FontLibrary fonts)
+internal sealed class TextPainter(FontLibrary fonts, InterfacePaint paint)
 {
     private const float LineSpacing = 1.15f;
 
@@ -48,16 +48,16 @@ internal sealed class TextPainter(FontLibrary fonts)
             if (shadow)
             {
                 float d = MathF.Max(1f, MathF.Round(pixelSize / 16f));
-                Raylib.DrawTextEx(font, part, pos + new Vector2(d, d), pixelSize, spacing, shade);
+                paint.Text(font, part, pos + new Vector2(d, d), pixelSize, spacing, shade, width);
             }
             if (outline is { } ring)
             {
                 // The letters drawn a little to every side in the outline colour first, then over them in their own.
                 float d = MathF.Max(1f, MathF.Round(pixelSize / 28f));
                 var oc = Colors.ToRaylib(ring);
-                foreach (var dir in Around) Raylib.DrawTextEx(font, part, pos + dir * d, pixelSize, spacing, oc);
+                foreach (var dir in Around) paint.Text(font, part, pos + dir * d, pixelSize, spacing, oc, width);
             }
-            Raylib.DrawTextEx(font, part, pos, pixelSize, spacing, rc);
+            paint.Text(font, part, pos, pixelSize, spacing, rc, width);
             start = end + 1;
         }
     }

@@ -28,7 +28,8 @@ internal static class WindowScenes
 
     /// <summary>Runs a scene in a real window for some frames and returns the last frame's pixels.</summary>
     public static (Screenshot Shot, WindowRunResult Result) Render(Action<SceneRuntime> build, string name, int width = 540, int height = 960,
-        int frames = 5, Action<SceneRuntime>? before = null, Action<int>? afterFrame = null, bool audio = false, bool shadeHidden = false)
+        int frames = 5, Action<SceneRuntime>? before = null, Action<int>? afterFrame = null, bool audio = false, bool shadeHidden = false,
+        bool straightInterface = false)
     {
         var runtime = new SceneRuntime([new SceneDefinition(name, build)], seed: 1);
         before?.Invoke(runtime);
@@ -42,6 +43,7 @@ internal static class WindowScenes
             Title = name,
             AfterFrame = afterFrame,
             ShadeHidden = shadeHidden,
+            StraightInterface = straightInterface,
         }, new HostLog());
         Assert.True(result.Error is null, result.Error);
         Assert.NotNull(result.Pixels);
