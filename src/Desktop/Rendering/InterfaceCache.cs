@@ -31,7 +31,7 @@ internal sealed class InterfaceCache : IDisposable
     private readonly List<PixelRect> _covered = [];
     private readonly Dictionary<(object?, int), int> _keys = new(InterfaceDamage.KeyComparer.Instance);
     private readonly List<bool> _matched = [];
-    private bool _valid;
+    private bool _valid, _updated;
     private int _atlasRestarts = -1, _fontUnloads = -1;
 
     /// <summary>Pixels painted into the texture last frame (the whole window when it was painted afresh).</summary>
@@ -52,6 +52,7 @@ internal sealed class InterfaceCache : IDisposable
     public void Update(int width, int height, int atlasRestarts, int fontUnloads)
     {
         RepaintedLastFrame = 0;
+        _updated = false;
         if (width <= 0 || height <= 0) return;
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -68,11 +69,20 @@ internal sealed class InterfaceCache : IDisposable
         InterfaceDamage.Merge(_damage, MostBoxes, width, height);
         if (_damage.Count > 0) Repaint();
         _valid = true;
+        _updated = true;
     }
 
     /// <summary>Lays the texture over the frame where the commands drew, and keeps them to compare the next frame's with.</summary>
     public void LayOver()
     {
+        // A window of no size was not brought up to date: nothing of it is shown, and nothing kept to compare with.
+        if (!_updated)
+        {
+            _now.Clear();
+            _nowVertices.Clear();
+            _valid = false;
+            return;
+        }
         int width = _target.Texture.Width, height = _target.Texture.Height;
         InterfaceDamage.Covered(_now, width, height, Tile, _covered);
         DrawTiles(width, height);
