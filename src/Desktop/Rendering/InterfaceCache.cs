@@ -106,7 +106,7 @@ internal sealed class InterfaceCache : IDisposable
             Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             foreach (var c in _now)
-                if (InterfaceDamage.Overlap(c.Bounds, box)) InterfacePaint.Replay(c, _nowVertices);
+                if (PixelRect.Overlap(c.Bounds, box)) InterfacePaint.Replay(c, _nowVertices);
             Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();

@@ -61,9 +61,9 @@ internal static class InterfaceDamage
     private static void AddBoth(PixelRect a, PixelRect b, List<PixelRect> into)
     {
         // A command that changed in place usually moved a little or changed colour: one rectangle over both.
-        if (a.Area > 0 && b.Area > 0 && Union(a, b).Area <= 2 * (a.Area + b.Area))
+        if (a.Area > 0 && b.Area > 0 && PixelRect.Union(a, b).Area <= 2 * (a.Area + b.Area))
         {
-            into.Add(Union(a, b));
+            into.Add(PixelRect.Union(a, b));
             return;
         }
         Add(a, into);
@@ -75,24 +75,6 @@ internal static class InterfaceDamage
         if (r.W > 0 && r.H > 0) into.Add(r);
     }
 
-    public static PixelRect Union(PixelRect a, PixelRect b)
-    {
-        int l = Math.Min(a.X, b.X), t = Math.Min(a.Y, b.Y);
-        int r = Math.Max(a.X + a.W, b.X + b.W), bottom = Math.Max(a.Y + a.H, b.Y + b.H);
-        return new PixelRect(l, t, r - l, bottom - t);
-    }
-
-    /// <summary>The part of <paramref name="r"/> inside a screen of <paramref name="width"/> × <paramref name="height"/> (empty if none).</summary>
-    public static PixelRect Clip(PixelRect r, int width, int height)
-    {
-        int l = Math.Max(r.X, 0), t = Math.Max(r.Y, 0);
-        int right = Math.Min(r.X + r.W, width), bottom = Math.Min(r.Y + r.H, height);
-        return right > l && bottom > t ? new PixelRect(l, t, right - l, bottom - t) : default;
-    }
-
-    public static bool Overlap(PixelRect a, PixelRect b) =>
-        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
-
     /// <summary>
     /// Clips the rectangles to the screen and joins them into at most <paramref name="most"/> boxes that cover them all,
     /// joining first the pair whose box adds the fewest pixels; overlapping boxes are always joined.
@@ -101,7 +83,7 @@ internal static class InterfaceDamage
     {
         for (int i = rects.Count - 1; i >= 0; i--)
         {
-            rects[i] = Clip(rects[i], width, height);
+            rects[i] = PixelRect.Clip(rects[i], width, height);
             if (rects[i].Area == 0) rects.RemoveAt(i);
         }
         while (rects.Count > 1)
@@ -111,12 +93,12 @@ internal static class InterfaceDamage
             for (int a = 0; a < rects.Count; a++)
                 for (int b = a + 1; b < rects.Count; b++)
                 {
-                    long cost = Overlap(rects[a], rects[b]) ? long.MinValue
-                        : (long)Union(rects[a], rects[b]).Area - rects[a].Area - rects[b].Area;
+                    long cost = PixelRect.Overlap(rects[a], rects[b]) ? long.MinValue
+                        : (long)PixelRect.Union(rects[a], rects[b]).Area - rects[a].Area - rects[b].Area;
                     if (cost < bestCost) (bestCost, bestA, bestB) = (cost, a, b);
                 }
             if (bestCost != long.MinValue && rects.Count <= most) return;
-            rects[bestA] = Union(rects[bestA], rects[bestB]);
+            rects[bestA] = PixelRect.Union(rects[bestA], rects[bestB]);
             rects.RemoveAt(bestB);
         }
     }
@@ -133,7 +115,7 @@ internal static class InterfaceDamage
         Span<bool> marked = columns * rows <= 16384 ? stackalloc bool[columns * rows] : new bool[columns * rows];
         foreach (var c in commands)
         {
-            var r = Clip(c.Bounds, width, height);
+            var r = PixelRect.Clip(c.Bounds, width, height);
             if (r.Area == 0) continue;
             for (int y = r.Y / tile; y <= (r.Y + r.H - 1) / tile; y++)
                 for (int x = r.X / tile; x <= (r.X + r.W - 1) / tile; x++)
@@ -147,7 +129,7 @@ internal static class InterfaceDamage
                 if (!marked[y * columns + x]) { x++; continue; }
                 int from = x;
                 while (x < columns && marked[y * columns + x]) x++;
-                into.Add(Clip(new PixelRect(from * tile, y * tile, (x - from) * tile, tile), width, height));
+                into.Add(PixelRect.Clip(new PixelRect(from * tile, y * tile, (x - from) * tile, tile), width, height));
             }
         }
     }

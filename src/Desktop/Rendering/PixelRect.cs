@@ -19,4 +19,23 @@ internal readonly record struct PixelRect(int X, int Y, int W, int H)
     }
 
     public int Area => W * H;
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        int l = Math.Min(a.X, b.X), t = Math.Min(a.Y, b.Y);
+        int r = Math.Max(a.X + a.W, b.X + b.W), bottom = Math.Max(a.Y + a.H, b.Y + b.H);
+        return new PixelRect(l, t, r - l, bottom - t);
+    }
+
+    /// <summary>The part of <paramref name="r"/> inside a screen of <paramref name="width"/> × <paramref name="height"/> (empty if none).</summary>
+    public static PixelRect Clip(PixelRect r, int width, int height)
+    {
+        int l = Math.Max(r.X, 0), t = Math.Max(r.Y, 0);
+        int right = Math.Min(r.X + r.W, width), bottom = Math.Min(r.Y + r.H, height);
+        return right > l && bottom > t ? new PixelRect(l, t, right - l, bottom - t) : default;
+    }
+
+    public static bool Overlap(PixelRect a, PixelRect b) =>
+        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 }

@@ -129,14 +129,14 @@ public sealed class InterfaceDamageTests
         InterfaceDamage.Merge(boxes, most, 540, 960);
 
         Assert.InRange(boxes.Count, 0, most);
-        foreach (var b in boxes) Assert.Equal(b, InterfaceDamage.Clip(b, 540, 960));
+        foreach (var b in boxes) Assert.Equal(b, PixelRect.Clip(b, 540, 960));
         for (int a = 0; a < boxes.Count; a++)
-            for (int b = a + 1; b < boxes.Count; b++) Assert.False(InterfaceDamage.Overlap(boxes[a], boxes[b]), $"{boxes[a]} and {boxes[b]}");
+            for (int b = a + 1; b < boxes.Count; b++) Assert.False(PixelRect.Overlap(boxes[a], boxes[b]), $"{boxes[a]} and {boxes[b]}");
         foreach (var r in rects)
         {
-            var onScreen = InterfaceDamage.Clip(r, 540, 960);
+            var onScreen = PixelRect.Clip(r, 540, 960);
             if (onScreen.Area == 0) continue;
-            Assert.Contains(boxes, b => InterfaceDamage.Union(b, onScreen) == b);
+            Assert.Contains(boxes, b => PixelRect.Union(b, onScreen) == b);
         }
     }
 
@@ -151,13 +151,13 @@ public sealed class InterfaceDamageTests
         var covered = new bool[540 * 960];
         foreach (var t in tiles)
         {
-            Assert.Equal(t, InterfaceDamage.Clip(t, 540, 960));
+            Assert.Equal(t, PixelRect.Clip(t, 540, 960));
             for (int y = t.Y; y < t.Y + t.H; y++)
                 for (int x = t.X; x < t.X + t.W; x++) covered[y * 540 + x] = true;
         }
         foreach (var c in commands)
         {
-            var b = InterfaceDamage.Clip(c.Bounds, 540, 960);
+            var b = PixelRect.Clip(c.Bounds, 540, 960);
             for (int y = b.Y; y < b.Y + b.H; y++)
                 for (int x = b.X; x < b.X + b.W; x++) Assert.True(covered[y * 540 + x], $"({x}, {y}) of {b}");
         }
