@@ -86,9 +86,22 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     /// <summary>Renderers left out last frame because they lay outside the view.</summary>
     public int CulledLastFrame { get; private set; }
 
-    /// <summary>Draws the renderers; <paramref name="stencil"/>, when given, is in its scene state and left so.</summary>
-    public void Draw(List<MeshRenderer> renderers, in CameraView view, StencilGl? stencil = null)
+    /// <summary>
+    /// How large on screen (<see cref="ScreenSize"/>) a plane must be to be drawn in pieces, one for each rectangle of
+    /// the open area: the ground and the path, not a small flat decal that would take a draw for each piece.
+    /// </summary>
+    public const float LargePlane = 0.5f;
+
+    private List<PixelRect>? _openArea;
+
+    /// <summary>
+    /// Draws the renderers; <paramref name="stencil"/>, when given, is in its scene state and left so. Large planes
+    /// are drawn only inside the rectangles of <paramref name="openArea"/>, when given (<see cref="OpenArea"/>): what
+    /// lies outside them is hidden by the interface.
+    /// </summary>
+    public void Draw(List<MeshRenderer> renderers, in CameraView view, StencilGl? stencil = null, List<PixelRect>? openArea = null)
     {
+        _openArea = openArea;
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
@@ -200,8 +213,9 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
                     end++;
                 }
             if (stencil is not null) UseRole(stencil, role);
-            if (end - i == 1) DrawOne(variant, first.Renderer, first.Mesh, 1f);
-            else DrawParts(variant, list, i, end);
+            if (end - i > 1) DrawParts(variant, list, i, end);
+            else if (_openArea is not null && first.Mesh.Kind == PrimitiveKind.Plane && first.GroupSize >= LargePlane) DrawInPieces(variant, first);
+            else DrawOne(variant, first.Renderer, first.Mesh, 1f);
             i = end;
         }
     }
@@ -215,6 +229,24 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
         if (role == GroundRole.AboveGround) stencil.SceneAboveGround();
         else if (role == GroundRole.Ground) stencil.SceneGround();
         else stencil.Scene();
+    }
+
+    /// <summary>
+    /// Draws a renderer once for each rectangle of the open area, scissored to it: the same pixels as one draw
+    /// wherever the interface does not hide them, and none of those it hides.
+    /// </summary>
+    private void DrawInPieces(int variant, in OpaqueDraw draw)
+    {
+        var open = _openArea!;
+        if (open.Count == 0) return;
+        foreach (var r in open)
+        {
+            Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+            DrawOne(variant, draw.Renderer, draw.Mesh, 1f);
+        }
+        Raylib.EndScissorMode();
+        // Counted as the one renderer it is, with a draw call for each piece.
+        DrawnLastFrame -= open.Count - 1;
     }
 
     private void DrawParts(int variant, List<OpaqueDraw> list, int from, int to)

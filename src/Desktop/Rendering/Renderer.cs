@@ -15,6 +15,9 @@ internal struct RenderStats
     /// <summary>Pixels the 3D pass left unshaded because the screen interface covers them (<see cref="SceneStencil"/>).</summary>
     public int HiddenPixels;
 
+    /// <summary>Pixels the large planes (ground, path) were kept out of altogether (<see cref="OpenArea"/>).</summary>
+    public int UnrasterisedPixels;
+
     /// <summary>Pixels of the cached screen interface painted again (<see cref="InterfaceCache"/>); -1 when it was drawn straight.</summary>
     public int RepaintedPixels;
 }
@@ -38,6 +41,8 @@ internal sealed class Renderer : IDisposable
     private readonly InterfaceDrawer _interface;
     private RenderStats _stats;
     private readonly List<PixelRect> _hidden = [];
+    private readonly OpenArea _openArea = new();
+    private readonly List<PixelRect> _open = [];
     private readonly SceneStencil _stencil = new();
     private readonly InterfacePaint _paint = new();
     private readonly InterfaceCache _cache = new();
@@ -121,11 +126,14 @@ internal sealed class Renderer : IDisposable
         bool skipHidden = SkipHidden && !runtime.Screen.EdgeSmoothing;
         if (skipHidden && _stencil.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
         var stencil = skipHidden ? _stencil.BeginScene(_hidden) : null;
+        // The open area goes with the stencil: where it is missing, the hidden pixels are not known.
+        _open.Clear();
+        if (stencil is not null) _openArea.Find(_hidden, w, h, _open);
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(ToRaylibCamera(view));
         _shader.SetFrame(runtime.Lighting, view.Position, background, view.Far);
-        _meshDrawer.Draw(renderers, view, stencil);
+        _meshDrawer.Draw(renderers, view, stencil, stencil is not null ? _open : null);
         long t1 = Stopwatch.GetTimestamp();
         _shadows.Draw(renderers);
         long t2 = Stopwatch.GetTimestamp();
@@ -160,6 +168,7 @@ internal sealed class Renderer : IDisposable
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
             HiddenPixels = SceneStencil.Pixels(_hidden),
+            UnrasterisedPixels = stencil is not null ? OpenArea.LeftOut(_open, w, h) : 0,
             RepaintedPixels = cached ? _cache.RepaintedLastFrame : -1,
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);
