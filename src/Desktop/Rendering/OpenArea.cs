@@ -17,28 +17,33 @@ internal sealed class OpenArea
     public const int SmallestCut = 1024;
 
     /// <summary>More pieces than this cost more draws than the pixels they spare: the whole screen is given instead.</summary>
-    public const int MostPieces = 40;
+    public const int MostPieces = 48;
 
     /// <summary>
     /// Fills <paramref name="into"/> with disjoint rectangles that together cover exactly the pixels of a
     /// <paramref name="width"/> × <paramref name="height"/> screen outside every hidden rectangle of at least
     /// <see cref="SmallestCut"/> pixels; when that takes more than <see cref="MostPieces"/>, with the whole screen.
+    /// Returns false in that case, true otherwise.
     /// </summary>
-    public void Find(List<PixelRect> hidden, int width, int height, List<PixelRect> into)
+    public bool Find(List<PixelRect> hidden, int width, int height, List<PixelRect> into)
     {
         into.Clear();
-        if (width <= 0 || height <= 0) return;
+        if (width <= 0 || height <= 0) return true;
         _cuts.Clear();
         foreach (var r in hidden)
         {
             var c = PixelRect.Clip(r, width, height);
             if (c.Area >= SmallestCut) _cuts.Add(c);
         }
-        if (_cuts.Count == 0 || !Bands(width, height, into))
+        if (_cuts.Count == 0)
         {
-            into.Clear();
             into.Add(new PixelRect(0, 0, width, height));
+            return true;
         }
+        if (Bands(width, height, into)) return true;
+        into.Clear();
+        into.Add(new PixelRect(0, 0, width, height));
+        return false;
     }
 
     /// <summary>Horizontal bands between the cuts' top and bottom edges; a piece that goes on unchanged into the next band grows down.</summary>

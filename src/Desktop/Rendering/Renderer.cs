@@ -18,6 +18,9 @@ internal struct RenderStats
     /// <summary>Pixels the large planes (ground, path) were kept out of altogether (<see cref="OpenArea"/>).</summary>
     public int UnrasterisedPixels;
 
+    /// <summary>Pixels the ground was kept out of besides those, because a large plane above it (the path) covers them.</summary>
+    public int GroundUnrasterisedPixels;
+
     /// <summary>Pixels of the cached screen interface painted again (<see cref="InterfaceCache"/>); -1 when it was drawn straight.</summary>
     public int RepaintedPixels;
 }
@@ -41,8 +44,6 @@ internal sealed class Renderer : IDisposable
     private readonly InterfaceDrawer _interface;
     private RenderStats _stats;
     private readonly List<PixelRect> _hidden = [];
-    private readonly OpenArea _openArea = new();
-    private readonly List<PixelRect> _open = [];
     private readonly SceneStencil _stencil = new();
     private readonly InterfacePaint _paint = new();
     private readonly InterfaceCache _cache = new();
@@ -126,14 +127,11 @@ internal sealed class Renderer : IDisposable
         bool skipHidden = SkipHidden && !runtime.Screen.EdgeSmoothing;
         if (skipHidden && _stencil.Available) _interface.FindHiddenByScreenCanvases(runtime, _hidden);
         var stencil = skipHidden ? _stencil.BeginScene(_hidden) : null;
-        // The open area goes with the stencil: where it is missing, the hidden pixels are not known.
-        _open.Clear();
-        if (stencil is not null) _openArea.Find(_hidden, w, h, _open);
         long t0 = Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(ToRaylibCamera(view));
         _shader.SetFrame(runtime.Lighting, view.Position, background, view.Far);
-        _meshDrawer.Draw(renderers, view, stencil, stencil is not null ? _open : null);
+        _meshDrawer.Draw(renderers, view, stencil, _hidden);
         long t1 = Stopwatch.GetTimestamp();
         _shadows.Draw(renderers);
         long t2 = Stopwatch.GetTimestamp();
@@ -168,7 +166,8 @@ internal sealed class Renderer : IDisposable
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
             HiddenPixels = SceneStencil.Pixels(_hidden),
-            UnrasterisedPixels = stencil is not null ? OpenArea.LeftOut(_open, w, h) : 0,
+            UnrasterisedPixels = _meshDrawer.LeftOutLastFrame,
+            GroundUnrasterisedPixels = _meshDrawer.GroundLeftOutLastFrame,
             RepaintedPixels = cached ? _cache.RepaintedLastFrame : -1,
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);

@@ -58,7 +58,7 @@ public sealed class OpenAreaTests
     {
         var hidden = Hidden(name);
         var open = new List<PixelRect>();
-        new OpenArea().Find(hidden, W, H, open);
+        bool cut = new OpenArea().Find(hidden, W, H, open);
 
         var times = new int[W * H];
         foreach (var r in open)
@@ -67,19 +67,20 @@ public sealed class OpenAreaTests
             for (int y = r.Y; y < r.Y + r.H; y++)
                 for (int x = r.X; x < r.X + r.W; x++) times[y * W + x]++;
         }
-        var cut = new bool[W * H];
-        bool fellBack = open.Count == 1 && open[0] == new PixelRect(0, 0, W, H);
-        if (!fellBack)
+        var cutAway = new bool[W * H];
+        if (cut)
             foreach (var r in hidden.Where(r => PixelRect.Clip(r, W, H).Area >= OpenArea.SmallestCut))
                 for (int y = Math.Max(r.Y, 0); y < Math.Min(r.Y + r.H, H); y++)
-                    for (int x = Math.Max(r.X, 0); x < Math.Min(r.X + r.W, W); x++) cut[y * W + x] = true;
+                    for (int x = Math.Max(r.X, 0); x < Math.Min(r.X + r.W, W); x++) cutAway[y * W + x] = true;
 
         int wrong = 0;
         for (int i = 0; i < times.Length; i++)
-            if (times[i] != (cut[i] ? 0 : 1)) wrong++;
+            if (times[i] != (cutAway[i] ? 0 : 1)) wrong++;
         Assert.Equal(0, wrong);
-        Assert.Equal(cut.Count(c => c), OpenArea.LeftOut(open, W, H));
+        Assert.Equal(cutAway.Count(c => c), OpenArea.LeftOut(open, W, H));
         Assert.True(open.Count <= OpenArea.MostPieces);
+        // Only a cut too fine to pay falls back to the whole screen.
+        Assert.Equal(name != "a grid too fine to pay", cut);
         if (pieces > 0) Assert.Equal(pieces, open.Count);
     }
 

@@ -54,14 +54,17 @@ public sealed class HiddenPixelsWindowTests(ITestOutputHelper output)
         for (int y = 0; y < skipping.Height; y++)
             for (int x = 0; x < skipping.Width; x++)
                 if (skipping[x, y] != shading[x, y]) differing++;
-        int hidden = skipped.LastFrame.HiddenPixels, unrasterised = skipped.LastFrame.UnrasterisedPixels;
-        output.WriteLine($"{hidden} pixels left unshaded, {unrasterised} of them kept out of the ground and the path; {differing} pixels differ");
+        int hidden = skipped.LastFrame.HiddenPixels, unrasterised = skipped.LastFrame.UnrasterisedPixels, underPath = skipped.LastFrame.GroundUnrasterisedPixels;
+        output.WriteLine($"{hidden} pixels left unshaded, {unrasterised} of them kept out of the ground and the path, " +
+            $"{underPath} more out of the ground under the path; {differing} pixels differ");
         // Most of the three opaque shapes (about 25,600 + 18,000 + 15,400 pixels) is left out; the rest is not. The
         // large planes are kept out of the same pixels (the shapes do not overlap), by scissor instead of stencil.
         Assert.InRange(hidden, 35_000, 59_000);
         Assert.Equal(hidden, unrasterised);
+        // The path, 2.5 wide along the whole view, hides a strip of the ground from the camera down to the horizon.
+        Assert.InRange(underPath, 10_000, 200_000);
         Assert.Equal(0, shaded.LastFrame.HiddenPixels);
-        Assert.Equal(0, shaded.LastFrame.UnrasterisedPixels);
+        Assert.Equal(0, shaded.LastFrame.UnrasterisedPixels + shaded.LastFrame.GroundUnrasterisedPixels);
         Assert.Equal(0, differing);
     }
 }
