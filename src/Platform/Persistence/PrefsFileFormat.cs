@@ -25,7 +25,10 @@ namespace JigsawSquad.Platform;
 /// </remarks>
 internal static class PrefsFileFormat
 {
-    private const string Header = "JigsawSquad prefs 1";
+    private const string HeaderStart = "JigsawSquad prefs ";
+    // The format this game writes: the number at the end of Header.
+    private const int Version = 1;
+    private const string Header = HeaderStart + "1";
     private const string EndTag = "end";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -70,7 +73,11 @@ internal static class PrefsFileFormat
 
         string[] lines = text[..^1].Split('\n');
         if (lines[0] != Header)
+        {
+            if (NewerVersion(lines[0]) is int newer)
+                throw new PrefsNewerFormatException(newer);
             throw new FormatException("the first line is not the prefs header");
+        }
 
         var entries = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
         string? previousKey = null;
@@ -100,6 +107,14 @@ internal static class PrefsFileFormat
 
         throw new FormatException("the end line is missing (the file is cut off)");
     }
+
+    /// <summary>The format number of a header written by a later version of the game, or null.</summary>
+    private static int? NewerVersion(string firstLine) =>
+        firstLine.StartsWith(HeaderStart, StringComparison.Ordinal)
+        && int.TryParse(firstLine.AsSpan(HeaderStart.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int version)
+        && version > Version
+            ? version
+            : null;
 
     // A number is good only when it prints back as the same text: that refuses "+5", "007", "1e3",
     // "1e40" (which parses as infinity) and every other form the writer never produces.
@@ -169,4 +184,11 @@ internal static class PrefsFileFormat
 
         return key.ToString();
     }
+}
+
+/// <summary>The file is a save in a later format than this game reads: not damaged, and not to be saved over.</summary>
+internal sealed class PrefsNewerFormatException(int version)
+    : FormatException($"it was written by a later version of the game (format {version})")
+{
+    public int Version { get; } = version;
 }
