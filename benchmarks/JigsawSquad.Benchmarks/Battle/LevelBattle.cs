@@ -103,4 +103,13 @@ internal sealed class LevelBattle
     }
 
     public void Frames(int count) => Driver.Steps(count);
+
+    /// <summary>How many enemies are walking somewhere now (patrolling or on their way to the squad).</summary>
+    public int WalkingEnemies()
+    {
+        int walking = 0;
+        foreach (var enemy in Runtime.FindComponents<EnemyManager>())
+            if (enemy.agent is { HasPath: true, IsStopped: false }) walking++;
+        return walking;
+    }
 }
