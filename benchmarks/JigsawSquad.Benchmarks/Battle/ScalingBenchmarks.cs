@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Jobs;
 
@@ -9,14 +8,18 @@ namespace JigsawSquad.Benchmarks;
 /// dying: the cost of a frame of 1/60 s as the crowd grows. Compare the per-unit cost across counts.
 /// Budgets: the per-enemy cost flat (2,000 enemies at most 1.5× the per-enemy cost of 200); 2,000 enemies at least
 /// twice real time (a frame under 8.3 ms).
-/// Every count runs the same frames after its set-up (no pilot stage choosing how many): the crowd's state moves on as
-/// it plays (fewer enemies keep walking as time goes by), so counts measured after different spans of play would
-/// differ for that reason alone.
-/// The median is shown beside the mean: on a shared machine a few slow iterations move the mean of the large crowds.
+/// What is measured is the settled fight: since nobody dies, every enemy in the end walks up to the squad and stands
+/// shooting at it. On the way there a walking enemy costs two to five times one that stands, and the share still
+/// walking falls over a minute or more of play (half of 2,000 after 5 s, a tenth after 40 s), so frames measured
+/// during the approach drift down from one iteration to the next and compare two different mixes of walkers and
+/// shooters. The set-up therefore plays until the crowd has arrived (<see cref="LevelBattle.PlayUntilSettled"/>), and
+/// every count is measured in that one state, which stays the same for as long as it is played.
+/// What 2,000 enemies cost per enemy above 200 is memory rather than work: 200 enemies measured right after frames of
+/// 2,000 cost about as much per enemy (<see cref="CacheProbe"/>), so the figure moves with what else the machine runs.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 2, iterationCount: 16, invocationCount: 100)]
+[SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 2, iterationCount: 16, invocationCount: 300)]
 public class ScalingBenchmarks
 {
     [Params("enemies", "boxes")]
@@ -30,19 +33,12 @@ public class ScalingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // With no pilot stage the small counts would be measured while the code is still being compiled to its final
-        // form: a crowd of its own plays long enough for that first.
-        var warm = new LevelBattle();
-        warm.FillEnemies(200);
-        warm.FillBoxes(200);
-        warm.PlaceSquad(warm.FieldCentre);
-        warm.Frames(3000);
-
+        LevelBattle.WarmUpCode();
         _battle = new LevelBattle();
         if (Crowd == "enemies") _battle.FillEnemies(Count);
         else _battle.FillBoxes(Count);
         _battle.PlaceSquad(_battle.FieldCentre);
-        _battle.Frames(300);
+        _battle.PlayUntilSettled();
     }
 
     [Benchmark(Description = "frame")]

@@ -15,6 +15,12 @@ public sealed class DragAndDrop : Component
     private CanvasGroup canvasGroup = null!;
     private Vector2 originalPosition;
     private SceneNode originalParent = null!;
+    // Where the finger holds the object, from the finger to the object's pivot in reference units, and where the
+    // finger is: the object is placed from them rather than moved by the finger's steps, so it stays under the finger
+    // when the window changes size mid-drag (the layout under the finger moves, the finger does not).
+    private Vector2 _grab;
+    private Vector2 _finger;
+    private bool _held;
 
     private ObjectLevelManager Levels => GetComponent<ObjectLevelManager>()!;
 
@@ -35,14 +41,34 @@ public sealed class DragAndDrop : Component
         originalPosition = rectTransform.AnchoredPosition;
         originalParent = home;
         canvasGroup.BlocksRaycasts = false;
+        Vector2 pressedAt = e.Position - e.Delta;
+        _grab = (new Vector2(Node.Position.X, Node.Position.Y) - pressedAt) / PointerRouter.ScaleFactorOf(Node);
+        _finger = pressedAt;
+        _held = true;
         Node.SetParent(Node.Root, worldPositionStays: true);
     }
 
-    protected override void OnDragMove(PointerEvent e) =>
-        rectTransform.AnchoredPosition += e.Delta / PointerRouter.ScaleFactorOf(Node);
+    protected override void OnDragMove(PointerEvent e)
+    {
+        _finger = e.Position;
+        FollowFinger();
+    }
+
+    // A window resized while the finger rests moves the layout, not the finger: the object is put back under it.
+    protected override void OnFrame()
+    {
+        if (_held) FollowFinger();
+    }
+
+    private void FollowFinger()
+    {
+        Vector2 at = _finger + _grab * PointerRouter.ScaleFactorOf(Node);
+        Node.Position = new Vector3(at.X, at.Y, Node.Position.Z);
+    }
 
     protected override void OnDragEnd(PointerEvent e)
     {
+        _held = false;
         PlayerManager.Instance.isDragging = false;
         canvasGroup.BlocksRaycasts = true;
         if (originalParent.IsAlive() && originalParent.GetComponent<Slot>() is { } home) home.heldAway = null;

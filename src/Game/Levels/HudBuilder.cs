@@ -145,8 +145,9 @@ internal static class HudBuilder
         icon.AddImage(Sprite.Of(look.Caption + " icon", look.Icon, Color.White, Ink, look.Glyph, Ink), takesPointer: false);
         var title = InterfaceNodes.Rect(node, "Caption", new Vector2(0f, 20f), new Vector2(114, 30));
         title.AddLabel(look.Caption, 19f, Color.White, bold: true).ShrinkToFit = true;
-        // A long price is written smaller rather than over the icon.
-        var priceNode = InterfaceNodes.Rect(node, "Price", new Vector2(17f, -19f), new Vector2(82, 34));
+        // A long price is written smaller rather than over the icon. Its box keeps 8 units from the icon: in a small
+        // window letters are raised to fill their box, and "$460" came to touch the star.
+        var priceNode = InterfaceNodes.Rect(node, "Price", new Vector2(20.5f, -19f), new Vector2(75, 34));
         var price = priceNode.AddLabel("", 26f, Color.White, bold: true);
         price.ShrinkToFit = true;
         return (button, price);

@@ -195,9 +195,9 @@ public static class WorkshopBuilder
         var node = InterfaceNodes.Rect(parent, "Socket buy button", RectPlacement.Stretched(new Vector2(layout.rowLeft, layout.socketRowY - halfHeight), new Vector2(layout.rowRight, layout.socketRowY + halfHeight), Vector2.Zero, Vector2.Zero));
         node.AddShape(SpriteShape.RoundedRectangle, new Color(0.12f, 0.14f, 0.2f, 0.85f));
 
-        var caption = InterfaceNodes.Rect(node, "Caption", RectPlacement.Stretched(new Vector2(0f, 0f), new Vector2(0.62f, 1f), Vector2.Zero, Vector2.Zero));
+        var caption = InterfaceNodes.Rect(node, "Caption", RectPlacement.Stretched(new Vector2(0f, 0f), new Vector2(CaptionShare, 1f), Vector2.Zero, Vector2.Zero));
         caption.AddLabel("Unlock sockets", 26f, Color.White, bold: true);
-        var price = InterfaceNodes.Rect(node, "Price", RectPlacement.Stretched(new Vector2(0.62f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero));
+        var price = InterfaceNodes.Rect(node, "Price", RectPlacement.Stretched(new Vector2(CaptionShare, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero));
         var priceLabel = price.AddLabel("", 30f, new Color(1f, 0.85f, 0.25f, 1f), bold: true);
 
         var unlock = node.AddComponent<UnlockSocket>();
@@ -212,13 +212,24 @@ public static class WorkshopBuilder
     /// <summary>The colour of the plates that say why a tap bought nothing.</summary>
     internal static readonly Color NoticeColor = new(0.55f, 0.08f, 0.08f, 0.95f);
 
-    /// <summary>The notice template: a plate that covers the price for the moment it shows.</summary>
+    /// <summary>How much of the socket button's width its caption has; the price has the rest.</summary>
+    private const float CaptionShare = 0.62f;
+
+    /// <summary>
+    /// The notice template: a plate that covers the price for the moment it shows, as wide as the price's part of the
+    /// button (it is placed at the price, in the button), so it leaves the caption whole: a fixed width ran over the
+    /// caption's last letter.
+    /// </summary>
     private static SceneNode ShortGoldNotice()
     {
         var notice = new SceneNode("Notice");
-        notice.AddComponent<RectTransform>().SizeDelta = new Vector2(230f, 48f);
+        var rect = notice.AddComponent<RectTransform>();
+        rect.AnchorMin = new Vector2(CaptionShare, 0.5f);
+        rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.SizeDelta = new Vector2(0f, 48f);
         notice.AddShape(SpriteShape.RoundedRectangle, NoticeColor, takesPointer: false);
-        InterfaceNodes.Rect(notice, "Notice text", RectPlacement.Fill).AddLabel("Not enough gold", 24f, Color.White, bold: true);
+        var text = InterfaceNodes.Rect(notice, "Notice text", RectPlacement.Fill).AddLabel("Not enough gold", 24f, Color.White, bold: true);
+        text.ShrinkToFit = true;
         return notice;
     }
 }

@@ -36,7 +36,8 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
 
     internal RigStyle Style;
     internal AnimationController? Controller;
-    internal List<RigBones> Sets = [];
+    // An array, not a list: a crowd's rig pass reads one object fewer per body.
+    internal RigBones[] Sets = [];
     /// <summary>The model's muzzle node, kept at the weapon tip of the shown body.</summary>
     internal SceneNode? Muzzle;
 
@@ -62,8 +63,7 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
         Controller = controller;
         Sets = [.. sets];
         Muzzle = muzzle;
-        _posed = [];
-        _links = [];
+        _bodies = [];
     }
 
     // Slots: nine bones a body, in the order of BoneOf; a body's slots follow the one before.
@@ -71,17 +71,25 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
 
     private enum Link : byte { Untried, Driven, Written }
 
-    /// <summary>Each body's last posing, what its driven bones read.</summary>
-    private SetPose[] _posed = [];
-    private Link[] _links = [];
+    /// <summary>Each body's last posing, what its driven bones read, and how each of its bones takes it.</summary>
+    private BodyRecord[] _bodies = [];
     private long _poseVersion = 1;
 
-    // A copy's bones are its own nodes, driven by nobody yet: the copied records name the original's.
-    protected override void OnCreated()
+    // One record a body, so that a crowd's pass reads one array for both.
+    private struct BodyRecord
     {
-        _posed = [];
-        _links = [];
+        public SetPose Pose;
+        public BoneLinks Links;
     }
+
+    [System.Runtime.CompilerServices.InlineArray(BonesPerSet)]
+    private struct BoneLinks
+    {
+        private Link _first;
+    }
+
+    // A copy's bones are its own nodes, driven by nobody yet: the copied records name the original's.
+    protected override void OnCreated() => _bodies = [];
 
     protected override void OnIkPass(int layerIndex) => Pose(Time.DeltaTime);
 
@@ -113,14 +121,10 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
         if (placesMuzzle) Muzzle!.DropPendingPlacement();
         // Not placed again: a placement still pending takes the pose it was made from, before the bones move on.
         else if (Muzzle.IsAlive()) _ = Muzzle.LocalPosition;
-        if (_links.Length != Sets.Count * BonesPerSet)
-        {
-            // Bodies already driven keep their records and slots: their bones read them.
-            Array.Resize(ref _posed, Sets.Count);
-            Array.Resize(ref _links, Sets.Count * BonesPerSet);
-        }
+        // Bodies already driven keep their records and slots: their bones read them.
+        if (_bodies.Length != Sets.Length) Array.Resize(ref _bodies, Sets.Length);
         bool changed = false;
-        for (int i = 0; i < Sets.Count; i++)
+        for (int i = 0; i < Sets.Length; i++)
             if (Sets[i].IsShown) changed |= PoseSet(i, Sets[i]);
         if (changed)
         {
@@ -172,9 +176,9 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
             ShoulderR = b.ShoulderRRest + recoil,
             UpperArms = limbs.UpperArms,
         };
-        ref var kept = ref _posed[index];
-        bool changed = !pose.Same(kept);
-        kept = pose;
+        ref var body = ref _bodies[index];
+        bool changed = !pose.Same(body.Pose);
+        body.Pose = pose;
 
         // Only enemies and bosses swing or raise their arms: the squad's right arm carries the gun's mount.
         int bones = Style == RigStyle.Squad ? BonesPerSet - 2 : BonesPerSet;
@@ -183,7 +187,7 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
             var bone = BoneOf(b, k);
             if (bone is null) continue;
             int slot = index * BonesPerSet + k;
-            ref var link = ref _links[slot];
+            ref var link = ref body.Links[k];
             if (link == Link.Untried)
                 link = Style != RigStyle.Squad && bone.IsAlive() && bone.DriveLocalPose(this, slot) ? Link.Driven : Link.Written;
             if (link == Link.Written && bone.IsAlive()) Write(bone, k, in pose);
@@ -218,12 +222,12 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
 
     void ILocalPoseDriver.LocalPose(int slot, ref Vector3 position, ref Quaternion rotation)
     {
-        if ((uint)(slot / BonesPerSet) < (uint)_posed.Length) _posed[slot / BonesPerSet].Of(slot % BonesPerSet, ref position, ref rotation);
+        if ((uint)(slot / BonesPerSet) < (uint)_bodies.Length) _bodies[slot / BonesPerSet].Pose.Of(slot % BonesPerSet, ref position, ref rotation);
     }
 
     void ILocalPoseDriver.DriveEnded(int slot)
     {
-        if ((uint)slot < (uint)_links.Length) _links[slot] = Link.Written;
+        if ((uint)(slot / BonesPerSet) < (uint)_bodies.Length) _bodies[slot / BonesPerSet].Links[slot % BonesPerSet] = Link.Written;
     }
 
     bool ILocalPoseDriver.DropsPlacementOf(SceneNode placed) => ReferenceEquals(placed, Muzzle);

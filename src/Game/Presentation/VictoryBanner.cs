@@ -12,6 +12,9 @@ namespace JigsawSquad.Game.Presentation;
 /// from level 0, keeping the progress or starting afresh. The win finds no next scene to load, so without it the
 /// player would stand on an empty field with no word that the game is done.
 /// </summary>
+// After the other components' frames, the options hotkey's among them: a panel closed this frame has already resumed the
+// game when the screen stills it again, so not one frame of play passes behind it.
+[ExecutionOrder(1)]
 public sealed class VictoryBanner : Component
 {
     /// <summary>The banner, hidden until the win.</summary>
@@ -53,7 +56,13 @@ public sealed class VictoryBanner : Component
 
     protected override void OnFrame()
     {
-        if (_shown || !OnLastLevel()) return;
+        // The options panel resumes the game as it closes; the run stays over, so the field stays still behind the screen.
+        if (_shown)
+        {
+            Time.TimeScale = 0f;
+            return;
+        }
+        if (!OnLastLevel()) return;
         var squad = _gm.playerManager;
         if (squad.playerLevel < _gm.maxPlayerLevel) return;
         // The boss is cloned into the enemy list at the cap; remember it while it stands, so its absence means it fell.

@@ -25,7 +25,10 @@ namespace JigsawSquad.Platform;
 /// </remarks>
 internal static class PrefsFileFormat
 {
-    private const string Header = "JigsawSquad prefs 1";
+    private const string HeaderStart = "JigsawSquad prefs ";
+    // The format this game writes: the number at the end of Header.
+    private const int Version = 1;
+    private const string Header = HeaderStart + "1";
     private const string EndTag = "end";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -55,6 +58,11 @@ internal static class PrefsFileFormat
     /// <exception cref="FormatException">The bytes are not a complete prefs file.</exception>
     public static Dictionary<string, PrefsValue> Read(byte[] bytes)
     {
+        // A later version's save is known by its first line alone: the lines after it may follow rules this game does
+        // not know (other bytes, no last line break), and read by this game's rules it would be called damaged.
+        if (NewerVersion(FirstLine(bytes)) is int newer)
+            throw new PrefsNewerFormatException(newer);
+
         string text;
         try
         {
@@ -100,6 +108,21 @@ internal static class PrefsFileFormat
 
         throw new FormatException("the end line is missing (the file is cut off)");
     }
+
+    /// <summary>The bytes before the first line break, one character a byte (a header is ASCII; anything else fails to match).</summary>
+    private static string FirstLine(byte[] bytes)
+    {
+        int end = Array.IndexOf(bytes, (byte)'\n');
+        return Encoding.Latin1.GetString(bytes, 0, end < 0 ? bytes.Length : end);
+    }
+
+    /// <summary>The format number of a header written by a later version of the game, or null.</summary>
+    private static int? NewerVersion(string firstLine) =>
+        firstLine.StartsWith(HeaderStart, StringComparison.Ordinal)
+        && int.TryParse(firstLine.AsSpan(HeaderStart.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int version)
+        && version > Version
+            ? version
+            : null;
 
     // A number is good only when it prints back as the same text: that refuses "+5", "007", "1e3",
     // "1e40" (which parses as infinity) and every other form the writer never produces.
@@ -169,4 +192,11 @@ internal static class PrefsFileFormat
 
         return key.ToString();
     }
+}
+
+/// <summary>The file is a save in a later format than this game reads: not damaged, and not to be saved over.</summary>
+internal sealed class PrefsNewerFormatException(int version)
+    : FormatException($"it was written by a later version of the game (format {version})")
+{
+    public int Version { get; } = version;
 }

@@ -21,7 +21,8 @@ namespace JigsawSquad.Platform;
 /// missing file, or a link to nothing, is an empty store. A file that cannot be read, is damaged or
 /// is too large never stops the game: the store starts empty, the file is renamed beside itself
 /// (".damaged-&lt;UTC time&gt;") so nothing is destroyed, and one line goes to the error log. What is
-/// not a regular file (a pipe, a device, a folder) is left alone, and nothing is saved this run.</para>
+/// not a regular file (a pipe, a device, a folder), and a save in a later version's format, is left alone, and
+/// nothing is saved this run.</para>
 /// <para>A lock file beside the target ("….lock") is held for the life of the store: a second store
 /// on the same file is refused with <see cref="PrefsInUseException"/>.</para>
 /// <para>Each key holds one value of one type; writing a key with the other type replaces it.
@@ -211,6 +212,12 @@ public sealed class PrefsStore : IDisposable
                     foreach ((string key, PrefsValue value) in PrefsFileFormat.Read(content.Bytes!))
                         _entries.Add(key, value);
                     return true;
+                }
+                catch (PrefsNewerFormatException e)
+                {
+                    // The later game's progress stays where that game looks for it; this run starts afresh beside it.
+                    _logError?.Invoke($"Saved progress '{FilePath}' cannot be read here: {e.Message}. It is left alone and progress is not saved this run; play it with that version, or choose another file with --prefs.");
+                    return false;
                 }
                 catch (FormatException e)
                 {

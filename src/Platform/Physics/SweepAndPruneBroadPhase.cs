@@ -166,7 +166,8 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
     }
 
     // Positions in the sorted array of the entries with a trigger or a body: a plain collider (a crowd's bodies, the
-    // ground, walls) can pair only with one of them, so its sweep runs over these alone and never meets the crowd.
+    // ground, walls) can pair only with one of them, so its sweep runs over these alone and never meets the crowd
+    // (over those of them it can touch, see PartnersAfter).
     private int[] _eventful = new int[16];
 
     public void FindPairs(List<ProxyPair> pairs, float margin)
@@ -179,13 +180,12 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             if (eventfulCount == _eventful.Length) Array.Resize(ref _eventful, _eventful.Length * 2);
             _eventful[eventfulCount++] = i;
         }
-        var eventful = _eventful.AsSpan(0, eventfulCount);
+        _eventfulCount = eventfulCount;
+        _partnerListCount = 0;
 
         int axis = _axis, u = axis == 0 ? 1 : 0, v = axis == 2 ? 1 : 2;
-        int nextEventful = 0;
         for (int i = 0; i < entries.Length; i++)
         {
-            while (nextEventful < eventful.Length && eventful[nextEventful] <= i) nextEventful++;
             ref readonly var a = ref entries[i];
             if ((a.Part & Part.Present) == 0) continue;
             float reach = a.Max[axis] + margin;
@@ -196,12 +196,13 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
             int touches = a.Touches;
             if ((a.Part & (Part.Trigger | Part.Body)) == 0)
             {
-                // Plain: only later entries with both a trigger and a body can count.
-                for (int k = nextEventful; k < eventful.Length; k++)
+                // Plain: only later entries with both a trigger and a body, on a layer this one touches, can count.
+                if (touches == 0) continue;
+                var partners = PartnersAfter(i, touches, entries);
+                for (int k = 0; k < partners.Length; k++)
                 {
-                    ref readonly var b = ref entries[eventful[k]];
+                    ref readonly var b = ref entries[partners[k]];
                     if (b.Min[axis] > reach) break;
-                    if ((b.Part & needed) != needed || (b.LayerBit & touches) == 0) continue;
                     if ((aMinU <= b.Max[u] + margin) & (b.Min[u] <= aMaxU) & (aMinV <= b.Max[v] + margin) & (b.Min[v] <= aMaxV))
                         pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));
                 }
@@ -217,6 +218,59 @@ internal sealed class SweepAndPruneBroadPhase : IBroadPhase
                     pairs.Add(ProxyPair.Ordered(a.Proxy, b.Proxy));
             }
         }
+    }
+
+    // A plain collider's partners, one list for each set of touched layers met in a step: the entries with a trigger
+    // and a body on those layers, in sorted order. In a fight the eventful entries are mostly the crowd's own shots,
+    // which the crowd's bodies do not touch; a list per set keeps a dense crowd from walking past all of them, each
+    // body past every shot near it, and lists the same pairs in the same order as a walk over every eventful entry.
+    private int _eventfulCount;
+    private int _partnerListCount;
+    private int[] _partnerMasks = new int[4];
+    private int[][] _partnerLists = [[], [], [], []];
+    private int[] _partnerCounts = new int[4];
+    private int[] _partnerCursors = new int[4];
+
+    /// <summary>The partners a plain entry at <paramref name="i"/> touching <paramref name="touches"/> can pair with: those after it.</summary>
+    private ReadOnlySpan<int> PartnersAfter(int i, int touches, ReadOnlySpan<Entry> entries)
+    {
+        int list = 0;
+        while (list < _partnerListCount && _partnerMasks[list] != touches) list++;
+        if (list == _partnerListCount) BuildPartnerList(touches, entries);
+        var positions = _partnerLists[list];
+        int count = _partnerCounts[list];
+        // The entries are walked in order, so each list's start only moves on.
+        int start = _partnerCursors[list];
+        while (start < count && positions[start] <= i) start++;
+        _partnerCursors[list] = start;
+        return positions.AsSpan(start, count - start);
+    }
+
+    private void BuildPartnerList(int touches, ReadOnlySpan<Entry> entries)
+    {
+        int list = _partnerListCount++;
+        if (list == _partnerMasks.Length)
+        {
+            Array.Resize(ref _partnerMasks, list * 2);
+            Array.Resize(ref _partnerLists, list * 2);
+            Array.Resize(ref _partnerCounts, list * 2);
+            Array.Resize(ref _partnerCursors, list * 2);
+            for (int k = list; k < _partnerLists.Length; k++) _partnerLists[k] = [];
+        }
+        const Part Both = Part.Present | Part.Trigger | Part.Body;
+        var positions = _partnerLists[list];
+        int count = 0;
+        foreach (int p in _eventful.AsSpan(0, _eventfulCount))
+        {
+            ref readonly var b = ref entries[p];
+            if ((b.Part & Both) != Both || (b.LayerBit & touches) == 0) continue;
+            if (count == positions.Length) Array.Resize(ref positions, Math.Max(16, count * 2));
+            positions[count++] = p;
+        }
+        _partnerMasks[list] = touches;
+        _partnerLists[list] = positions;
+        _partnerCounts[list] = count;
+        _partnerCursors[list] = 0;
     }
 
     public void Raycast(RayQuery query, IReadOnlyList<ColliderProxy> proxies) => _rays.Raycast(proxies, query);

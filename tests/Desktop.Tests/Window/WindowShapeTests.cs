@@ -81,6 +81,35 @@ public sealed class WindowShapeTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// In every window, the short and wide one among them, each price's white figures stand two clear pixels or more
+    /// from its icon: small windows raise the figures to fill their box, which reached the icon.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(Sizes))]
+    [InlineData(1200, 400)]
+    public void Every_price_stands_clear_of_its_icon(int width, int height)
+    {
+        WindowTestSupport.RequireDisplay();
+        var (runtime, shot) = LevelWindowRun.Run(output, $"prices-{width}x{height}", 20, (rt, _, f) =>
+        {
+            // Enough gold for every price, so every price is written in white and the dearest one is shown.
+            if (f == 1) rt.FindComponents<GameManager>()[0].UpdateGold(1000f);
+        }, width, height);
+        var canvas = runtime.RootNodes.Single(n => n.Name == "Interface");
+        foreach (var name in Buttons)
+        {
+            var button = canvas.FindChild(name)!;
+            var (_, _, bx1, _) = LevelWindowRun.ScreenBox(button, shot);
+            var (_, _, ix1, _) = LevelWindowRun.ScreenBox(button.FindChild("Icon")!, shot);
+            var (_, py0, _, py1) = LevelWindowRun.ScreenBox(button.FindChild("Price")!, shot);
+            var figures = PixelBlob.Find(shot, PixelBlob.White, ix1 + 1, py0, bx1, py1);
+            output.WriteLine($"{name} price: {figures}; icon ends at {ix1}");
+            Assert.True(figures.Count > 20, $"{name} price: {figures}");
+            Assert.True(figures.MinX >= ix1 + 3, $"{name} price {figures} touches the icon that ends at {ix1}");
+        }
+    }
+
+    /// <summary>
     /// The caption's white letters stand clear of the icon and inside the button, written at least as tall as the
     /// capitals of 14 px letters (their brightest ink 9 px); the price's white figures end inside the button too.
     /// Returns the height of the caption's letters.

@@ -91,8 +91,10 @@ public class DragAndDropTests
         Assert.Empty(drop.Scene.MountGroups[0].GetChild(3).Children);
         Assert.NotEmpty(drop.Scene.MountGroups[0].GetChild(4).Children);
 
+        // As the router does, the begin is followed by a move to the same point; then the element moves as far as the finger.
+        Hooks.DragMove(drop.Drag, new PointerEvent(0, new Vector2(100f, 100f), new Vector2(12f, 0f), null));
         var before = drop.Element.GetComponent<RectTransform>()!.AnchoredPosition;
-        Hooks.DragMove(drop.Drag, new PointerEvent(0, Vector2.Zero, new Vector2(10f, -6f), null));
+        Hooks.DragMove(drop.Drag, new PointerEvent(0, new Vector2(110f, 94f), new Vector2(10f, -6f), null));
         Assert.Equal(before + new Vector2(10f, -6f), drop.Element.GetComponent<RectTransform>()!.AnchoredPosition);
 
         drop.EndOver(null);

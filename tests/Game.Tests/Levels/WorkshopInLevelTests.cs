@@ -163,6 +163,30 @@ public class WorkshopInLevelTests
         Assert.Equal(1, WorkshopRig.ObjectsIn(l.Slots[1]).Single().level);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1200, 400)]
+    public void The_short_gold_notice_covers_the_price_and_leaves_the_caption_whole(int width, int height)
+    {
+        var l = new Level { Driver = new HeadlessDriver(LevelScenes.All(), width: width, height: height) };
+        l.Driver.Load(0);
+        l.Driver.Step();
+        l.Canvas = l.Root("Interface");
+        var button = l.SocketButton;
+        l.Tap(button.Node);
+        var notice = Assert.Single(button.Node.Children, c => c.Name == "Notice");
+        l.Driver.Step();
+
+        var (noticeMin, noticeMax) = l.RectOf(notice);
+        var (priceMin, priceMax) = l.RectOf(button._prizeText.Node);
+        var (_, captionMax) = l.RectOf(button.Node.FindChild("Caption")!);
+        Assert.True(noticeMin.X >= captionMax.X - 0.5f, $"the notice starts at {noticeMin.X:F1}, over the caption that ends at {captionMax.X:F1}");
+        Assert.InRange(noticeMax.X, priceMax.X - 0.5f, priceMax.X + 0.5f);
+        Assert.InRange((noticeMin.Y + noticeMax.Y) / 2f, priceMin.Y, priceMax.Y);
+    }
+
     [Fact]
     public void In_the_level_two_start_objects_merge_and_a_short_gold_press_only_shows_the_notice()
     {

@@ -3,6 +3,7 @@ using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Core;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Presentation;
+using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
 
 namespace JigsawSquad.Game.Tests;
@@ -132,6 +133,43 @@ public class VictoryBannerTests
         // The first level's boss and the last level's two enemies and boss.
         Assert.Contains("4 kills", totals);
         Assert.Equal(0f, last.Runtime.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("panel")]
+    public void After_the_options_panel_closes_on_the_victory_screen_the_field_stays_still(string how)
+    {
+        var level = Start(LastLevel);
+        Defeat(level.ReachCap());
+        level.Driver.Steps(2);
+        Assert.True(level.Banner.Shown);
+        var rt = level.Runtime;
+        var options = rt.FindComponents<Options>()[0];
+        var gm = rt.FindComponents<GameManager>()[0];
+
+        for (int round = 0; round < 2; round++)
+        {
+            if (how == "escape") level.Driver.Input.PressKey(Key.Escape);
+            else options.OpenOptions();
+            level.Driver.Step();
+            Assert.True(options.IsOpen);
+            if (how == "escape") level.Driver.Input.PressKey(Key.Escape);
+            else options.CloseOptions();
+            level.Driver.Step();
+            Assert.False(options.IsOpen);
+        }
+
+        // Two seconds later the squad, the enemies and the gold stand as they did: no game time passed.
+        float time = rt.Clock.Time;
+        float gold = gm.baseCash;
+        var squadAt = level.Squad.Node.Position;
+        level.Driver.Run(2f);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        Assert.Equal(time, rt.Clock.Time);
+        Assert.Equal(gold, gm.baseCash);
+        Assert.Equal(squadAt, level.Squad.Node.Position);
+        Assert.True(level.Banner.banner!.ActiveInHierarchy);
     }
 
     [Theory]

@@ -177,6 +177,9 @@ public sealed class PrefsStoreTests : IDisposable
             { "raw non-ASCII key", "JigsawSquad prefs 1\ni Größe 1\nend 1\n"u8.ToArray() },
             { "header only", "JigsawSquad prefs 1\n"u8.ToArray() },
             { "other format", "{\"_gold\": 5}\n"u8.ToArray() },
+            { "no format number", "JigsawSquad prefs \nend 0\n"u8.ToArray() },
+            { "format 0", "JigsawSquad prefs 0\nend 0\n"u8.ToArray() },
+            { "signed format", "JigsawSquad prefs +2\nend 0\n"u8.ToArray() },
             { "wrong count", "JigsawSquad prefs 1\ni a 1\nend 2\n"u8.ToArray() },
             { "key twice", "JigsawSquad prefs 1\ni a 1\nf a 2\nend 2\n"u8.ToArray() },
             { "bad number", "JigsawSquad prefs 1\ni a 1.5\nend 1\n"u8.ToArray() },
@@ -226,6 +229,36 @@ public sealed class PrefsStoreTests : IDisposable
         using (PrefsStore reopened = Open())
             Assert.Equal(1, reopened.GetInt("_playerLevel"));
         Assert.Single(_log);
+    }
+
+    /// <summary>Saves of later formats, some broken by this game's rules though whole by their own.</summary>
+    public static TheoryData<string, byte[]> LaterSaves => new()
+    {
+        { "format 2", "JigsawSquad prefs 2\ni _playerLevel 7\nend 1\n"u8.ToArray() },
+        { "format 13, lines this game cannot read", "JigsawSquad prefs 13\nsomething this game cannot read\n"u8.ToArray() },
+        { "other bytes after the header", [.. "JigsawSquad prefs 2\ni k"u8, 0xFF, .. " 1\nend 1\n"u8] },
+        { "no last line break", "JigsawSquad prefs 2\ni _playerLevel 7\nend 1"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterSaves))]
+    public void A_save_from_a_later_version_is_left_as_it_is_and_nothing_is_saved_over_it(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(StorePath, bytes);
+
+        using (PrefsStore store = Open())
+        {
+            Assert.False(store.Saves, what);
+            Assert.Empty(store.Keys);
+            store.SetInt("_playerLevel", 1);
+            Assert.True(store.FlushAndWait());
+        }
+
+        Assert.Equal(bytes, File.ReadAllBytes(StorePath));
+        Assert.Equal(["progress.prefs", "progress.prefs.lock"], _folder.FileNames());
+        string line = Assert.Single(_log);
+        Assert.Contains("later version", line);
+        Assert.Contains("not saved this run", line);
     }
 
     [Fact]

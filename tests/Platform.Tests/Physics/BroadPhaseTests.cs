@@ -158,6 +158,57 @@ public class BroadPhaseTests
         Assert.True(expected.SequenceEqual(names), $"{rules}: listed {string.Join(", ", names)}");
     }
 
+    /// <summary>
+    /// Contact rules for a fight's kinds of collider: plain bodies of a crowd (layer 8) and of walls (9), shots of two
+    /// sides (10 hits the crowd, 11 hits 12, the squad, which is a trigger with a body too) and both kinds of shot
+    /// hitting the walls or not.
+    /// </summary>
+    public static TheoryData<string, (int, int)[]> FightRules => new()
+    {
+        { "each side's shots hit the other side", [(10, 8), (11, 12)] },
+        { "and both hit the walls", [(10, 8), (11, 12), (10, 9), (11, 9)] },
+        { "the crowd is hit by both kinds of shot", [(10, 8), (11, 8), (11, 12)] },
+        { "the crowd is hit by nothing", [(11, 12), (10, 9)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FightRules))]
+    public void The_sweep_finds_what_the_tree_finds_among_a_crowd_and_shots_on_layers_that_touch_in_part(string rules, (int, int)[] touching)
+    {
+        var tree = new PhysicsWorld(new JitterTreeBroadPhase());
+        var sweep = new PhysicsWorld(new SweepAndPruneBroadPhase());
+        tree.SetContactMatrix(touching);
+        sweep.SetContactMatrix(touching);
+        var random = new Random(5);
+        var nodes = new List<SceneNode>();
+        // A dense crowd among many shots of both sides, so that most shots near a body are ones it does not touch.
+        for (int i = 0; i < 240; i++)
+        {
+            int layer = (i % 8) switch { < 3 => 8, 3 => 9, 4 or 5 => 11, 6 => 10, _ => 12 };
+            var node = new SceneNode($"n{i}") { Layer = layer, LocalPosition = Spot(random, 5f) };
+            var collider = node.AddComponent<SphereCollider>();
+            collider.Radius = 0.6f;
+            if (layer >= 10)
+            {
+                collider.IsTrigger = true;
+                node.AddComponent<RigidBody>();
+            }
+            tree.Add(collider);
+            sweep.Add(collider);
+            nodes.Add(node);
+        }
+        int contacts = 0;
+        for (int step = 0; step < 12; step++)
+        {
+            foreach (var node in nodes) node.LocalPosition = Spot(random, 5f);
+            tree.Step();
+            sweep.Step();
+            Assert.Equal(Names(tree.BeganLastStep), Names(sweep.BeganLastStep));
+            contacts += sweep.BeganLastStep.Count;
+        }
+        Assert.True(contacts > 100, $"{rules}: {contacts} contacts, too few to compare");
+    }
+
     /// <summary>How a crowd of 200 thins out before the world is cleared, as a level is left mid-fight.</summary>
     public static TheoryData<string, int> Thinning => new()
     {
