@@ -104,6 +104,46 @@ internal sealed class LevelBattle
 
     public void Frames(int count) => Driver.Steps(count);
 
+    /// <summary>The fight has settled when at most this share of the crowd still walks (a few patrol a corner they cannot leave).</summary>
+    private const double SettledWalkingShare = 0.01;
+
+    private const int SettleChunkFrames = 300;
+    private const int MostSettleFrames = 15_000;
+
+    /// <summary>
+    /// Plays until the crowd has walked up to the squad and stands shooting at it, which nobody dying makes the state
+    /// every fight ends in; refuses a fight that has not settled after <see cref="MostSettleFrames"/> frames.
+    /// </summary>
+    public void PlayUntilSettled()
+    {
+        int crowd = Runtime.FindComponents<EnemyManager>().Count;
+        int mostWalking = Math.Max(1, (int)(crowd * SettledWalkingShare));
+        int frames = 0, walking;
+        do
+        {
+            Frames(SettleChunkFrames);
+            frames += SettleChunkFrames;
+            walking = WalkingEnemies();
+        } while (walking > mostWalking && frames < MostSettleFrames);
+        // A crowd still on its way would make a measure of the approach.
+        if (walking > mostWalking)
+            throw new InvalidOperationException($"{walking} of {crowd} enemies still walk after {frames} frames: the fight has not settled");
+        Console.WriteLine($"// settled after {frames} frames: {walking} of {crowd} enemies walking");
+    }
+
+    /// <summary>
+    /// Plays a crowd of its own long enough for the code to reach its final compiled form: with no pilot stage, a small
+    /// crowd (whose settling takes under a second of real time) would otherwise be measured while it is still compiled.
+    /// </summary>
+    public static void WarmUpCode()
+    {
+        var warm = new LevelBattle();
+        warm.FillEnemies(200);
+        warm.FillBoxes(200);
+        warm.PlaceSquad(warm.FieldCentre);
+        warm.Frames(3000);
+    }
+
     /// <summary>How many enemies are walking somewhere now (patrolling or on their way to the squad).</summary>
     public int WalkingEnemies()
     {

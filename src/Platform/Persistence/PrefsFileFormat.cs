@@ -58,6 +58,11 @@ internal static class PrefsFileFormat
     /// <exception cref="FormatException">The bytes are not a complete prefs file.</exception>
     public static Dictionary<string, PrefsValue> Read(byte[] bytes)
     {
+        // A later version's save is known by its first line alone: the lines after it may follow rules this game does
+        // not know (other bytes, no last line break), and read by this game's rules it would be called damaged.
+        if (NewerVersion(FirstLine(bytes)) is int newer)
+            throw new PrefsNewerFormatException(newer);
+
         string text;
         try
         {
@@ -73,11 +78,7 @@ internal static class PrefsFileFormat
 
         string[] lines = text[..^1].Split('\n');
         if (lines[0] != Header)
-        {
-            if (NewerVersion(lines[0]) is int newer)
-                throw new PrefsNewerFormatException(newer);
             throw new FormatException("the first line is not the prefs header");
-        }
 
         var entries = new Dictionary<string, PrefsValue>(StringComparer.Ordinal);
         string? previousKey = null;
@@ -106,6 +107,13 @@ internal static class PrefsFileFormat
         }
 
         throw new FormatException("the end line is missing (the file is cut off)");
+    }
+
+    /// <summary>The bytes before the first line break, one character a byte (a header is ASCII; anything else fails to match).</summary>
+    private static string FirstLine(byte[] bytes)
+    {
+        int end = Array.IndexOf(bytes, (byte)'\n');
+        return Encoding.Latin1.GetString(bytes, 0, end < 0 ? bytes.Length : end);
     }
 
     /// <summary>The format number of a header written by a later version of the game, or null.</summary>

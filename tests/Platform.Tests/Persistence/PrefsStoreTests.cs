@@ -231,22 +231,30 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Single(_log);
     }
 
-    [Theory]
-    [InlineData("JigsawSquad prefs 2\ni _playerLevel 7\nend 1\n")]
-    [InlineData("JigsawSquad prefs 13\nsomething this game cannot read\n")]
-    public void A_save_from_a_later_version_is_left_as_it_is_and_nothing_is_saved_over_it(string text)
+    /// <summary>Saves of later formats, some broken by this game's rules though whole by their own.</summary>
+    public static TheoryData<string, byte[]> LaterSaves => new()
     {
-        File.WriteAllText(StorePath, text);
+        { "format 2", "JigsawSquad prefs 2\ni _playerLevel 7\nend 1\n"u8.ToArray() },
+        { "format 13, lines this game cannot read", "JigsawSquad prefs 13\nsomething this game cannot read\n"u8.ToArray() },
+        { "other bytes after the header", [.. "JigsawSquad prefs 2\ni k"u8, 0xFF, .. " 1\nend 1\n"u8] },
+        { "no last line break", "JigsawSquad prefs 2\ni _playerLevel 7\nend 1"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterSaves))]
+    public void A_save_from_a_later_version_is_left_as_it_is_and_nothing_is_saved_over_it(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(StorePath, bytes);
 
         using (PrefsStore store = Open())
         {
-            Assert.False(store.Saves);
+            Assert.False(store.Saves, what);
             Assert.Empty(store.Keys);
             store.SetInt("_playerLevel", 1);
             Assert.True(store.FlushAndWait());
         }
 
-        Assert.Equal(text, File.ReadAllText(StorePath));
+        Assert.Equal(bytes, File.ReadAllBytes(StorePath));
         Assert.Equal(["progress.prefs", "progress.prefs.lock"], _folder.FileNames());
         string line = Assert.Single(_log);
         Assert.Contains("later version", line);
