@@ -26,9 +26,9 @@ namespace JigsawSquad.Platform;
 internal static class PrefsFileFormat
 {
     private const string HeaderStart = "JigsawSquad prefs ";
-    // The format this game writes: the number at the end of Header.
+    // The format this game writes, the number at the end of its header.
     private const int Version = 1;
-    private const string Header = HeaderStart + "1";
+    private static readonly string Header = HeaderStart + Version.ToString(CultureInfo.InvariantCulture);
     private const string EndTag = "end";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JigsawSquad.Game.Board;
 using JigsawSquad.Platform;
+using static JigsawSquad.Game.Tests.ScreenPoints;
 
 namespace JigsawSquad.Game.Tests;
 
@@ -10,12 +11,6 @@ namespace JigsawSquad.Game.Tests;
 /// </summary>
 public class HeldPieceResizeTests
 {
-    private static Vector2 CentreOf(SceneNode node)
-    {
-        var (min, size) = node.GetComponent<RectTransform>()!.WorldRect();
-        return min + size / 2f;
-    }
-
     [Theory]
     [InlineData(540, 960, 800, 600)]
     [InlineData(540, 960, 1920, 1080)]

@@ -5,18 +5,13 @@ using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Presentation;
 using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
+using static JigsawSquad.Game.Tests.ScreenPoints;
 
 namespace JigsawSquad.Game.Tests;
 
 /// <summary>Level 0 played as a person would, through scripted pointer input only.</summary>
 public class BoardPlayTests
 {
-    private static Vector2 CentreOf(SceneNode node)
-    {
-        var (min, size) = node.GetComponent<RectTransform>()!.WorldRect();
-        return min + size / 2f;
-    }
-
     private sealed class Play
     {
         public required HeadlessDriver Driver { get; init; }

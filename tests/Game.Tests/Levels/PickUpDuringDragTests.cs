@@ -4,6 +4,7 @@ using JigsawSquad.Game.Combat;
 using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Platform;
+using static JigsawSquad.Game.Tests.ScreenPoints;
 
 namespace JigsawSquad.Game.Tests;
 
@@ -13,12 +14,6 @@ namespace JigsawSquad.Game.Tests;
 /// </summary>
 public class PickUpDuringDragTests
 {
-    private static Vector2 CentreOf(SceneNode node)
-    {
-        var (min, size) = node.GetComponent<RectTransform>()!.WorldRect();
-        return min + size / 2f;
-    }
-
     [Fact]
     public void A_pick_up_during_a_drag_takes_another_free_slot_and_the_held_object_comes_home()
     {

@@ -7,6 +7,7 @@ using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Presentation;
 using JigsawSquad.Platform;
 using static JigsawSquad.Game.Presentation.FirstPlayHints;
+using static JigsawSquad.Game.Tests.ScreenPoints;
 
 namespace JigsawSquad.Game.Tests;
 
@@ -19,12 +20,6 @@ public class FirstPlayHintsTests
         driver.Load(0);
         driver.Steps(2);
         return (driver, Assert.Single(driver.Runtime.FindComponents<FirstPlayHints>()));
-    }
-
-    private static Vector2 CentreOf(SceneNode node)
-    {
-        var (min, size) = node.GetComponent<RectTransform>()!.WorldRect();
-        return min + size / 2f;
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using JigsawSquad.Game.Interaction;
 using JigsawSquad.Game.Levels;
 using JigsawSquad.Game.Progression;
 using JigsawSquad.Platform;
+using static JigsawSquad.Game.Tests.ScreenPoints;
 
 namespace JigsawSquad.Game.Tests;
 
@@ -198,10 +199,4 @@ internal sealed class SquadBot(HeadlessDriver driver)
     }
 
     private int Column(SceneNode slot) => Board.column.FindIndex(c => c.slot.Contains(slot));
-
-    private static Vector2 CentreOf(SceneNode node)
-    {
-        var (min, size) = node.GetComponent<RectTransform>()!.WorldRect();
-        return min + size / 2f;
-    }
 }
