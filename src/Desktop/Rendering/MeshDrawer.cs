@@ -86,31 +86,9 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
     /// <summary>Renderers left out last frame because they lay outside the view.</summary>
     public int CulledLastFrame { get; private set; }
 
-    /// <summary>
-    /// How large on screen (<see cref="ScreenSize"/>) a plane must be to be drawn in pieces, one for each rectangle of
-    /// the open area: the ground and the path, not a small flat decal that would take a draw for each piece.
-    /// </summary>
-    public const float LargePlane = 0.5f;
-
-    private readonly OpenArea _openFinder = new();
-    private readonly List<PixelRect> _open = [], _groundOpen = [], _groundCuts = [];
-    private bool _inPieces;
-
-    /// <summary>Pixels of the screen the large planes were kept out of last frame (the interface hides them).</summary>
-    public int LeftOutLastFrame { get; private set; }
-
-    /// <summary>Pixels the ground was kept out of last frame besides those, because a large plane above it covers them (the path).</summary>
-    public int GroundLeftOutLastFrame { get; private set; }
-
-    /// <summary>
-    /// Draws the renderers; <paramref name="stencil"/>, when given, is in its scene state and left so. With it,
-    /// <paramref name="hidden"/> holds what the interface hides at full opacity (<see cref="SceneStencil"/>): large
-    /// planes are drawn only outside it, and the ground only outside it and the large planes above it (<see cref="OpenArea"/>).
-    /// </summary>
-    public void Draw(List<MeshRenderer> renderers, in CameraView view, StencilGl? stencil = null, List<PixelRect>? hidden = null)
+    /// <summary>Draws the renderers; <paramref name="stencil"/>, when given, is in its scene state and left so.</summary>
+    public void Draw(List<MeshRenderer> renderers, in CameraView view, StencilGl? stencil = null)
     {
-        _inPieces = stencil is not null && hidden is not null;
-        LeftOutLastFrame = GroundLeftOutLastFrame = 0;
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
@@ -151,13 +129,11 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
             int batch = compact ? c.Model : -1 - order;
             _opaqueByVariant[variant].Add(new OpaqueDraw(0f, material, batch, order++, r, c.Mesh, c.Role));
         }
-        foreach (var list in _opaqueByVariant)
-            for (int i = 0; i < list.Count; i++) list[i] = list[i] with { GroupSize = _materialSize[list[i].Material] };
-        if (_inPieces) FindOpenAreas(hidden!, view);
         Array.Sort(_variantOrder, _byVariantSize ??= (a, b) => _variantSize[a] != _variantSize[b] ? _variantSize[a].CompareTo(_variantSize[b]) : a.CompareTo(b));
         foreach (int variant in _variantOrder)
         {
             var list = _opaqueByVariant[variant];
+            for (int i = 0; i < list.Count; i++) list[i] = list[i] with { GroupSize = _materialSize[list[i].Material] };
             list.Sort(BySizeThenMaterial);
             DrawOpaque(variant, list, stencil);
         }
@@ -224,9 +200,8 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
                     end++;
                 }
             if (stencil is not null) UseRole(stencil, role);
-            if (end - i > 1) DrawParts(variant, list, i, end);
-            else if (_inPieces && IsLargePlane(first)) DrawInPieces(variant, first, role == GroundRole.Ground ? _groundOpen : _open);
-            else DrawOne(variant, first.Renderer, first.Mesh, 1f);
+            if (end - i == 1) DrawOne(variant, first.Renderer, first.Mesh, 1f);
+            else DrawParts(variant, list, i, end);
             i = end;
         }
     }
@@ -240,47 +215,6 @@ internal sealed class MeshDrawer(MeshCache meshes, LitShader shader) : IDisposab
         if (role == GroundRole.AboveGround) stencil.SceneAboveGround();
         else if (role == GroundRole.Ground) stencil.SceneGround();
         else stencil.Scene();
-    }
-
-    /// <summary>
-    /// Draws a renderer once for each rectangle of the open area, scissored to it: the same pixels as one draw
-    /// wherever the interface does not hide them, and none of those it hides.
-    /// </summary>
-    private void DrawInPieces(int variant, in OpaqueDraw draw, List<PixelRect> open)
-    {
-        if (open.Count == 0) return;
-        foreach (var r in open)
-        {
-            Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
-            DrawOne(variant, draw.Renderer, draw.Mesh, 1f);
-        }
-        Raylib.EndScissorMode();
-        // Counted as the one renderer it is, with a draw call for each piece.
-        DrawnLastFrame -= open.Count - 1;
-    }
-
-    private static bool IsLargePlane(in OpaqueDraw d) => d.Batch < 0 && d.Mesh.Kind == PrimitiveKind.Plane && d.GroupSize >= LargePlane;
-
-    /// <summary>
-    /// The open area of the large planes (outside what the interface hides) and of the ground (outside that and the
-    /// large opaque planes wholly above it, which it never shows through).
-    /// </summary>
-    private void FindOpenAreas(List<PixelRect> hidden, in CameraView view)
-    {
-        _groundCuts.Clear();
-        _groundCuts.AddRange(hidden);
-        foreach (var list in _opaqueByVariant)
-            foreach (var d in list)
-                if (d.Role == GroundRole.AboveGround && IsLargePlane(d)) PlaneFootprint.Inside(d.Renderer.Node.WorldMatrix, view, _groundCuts);
-        _openFinder.Find(hidden, view.Width, view.Height, _open);
-        // Cut into too many pieces, the ground keeps to the open area of the other large planes.
-        if (!_openFinder.Find(_groundCuts, view.Width, view.Height, _groundOpen))
-        {
-            _groundOpen.Clear();
-            _groundOpen.AddRange(_open);
-        }
-        LeftOutLastFrame = OpenArea.LeftOut(_open, view.Width, view.Height);
-        GroundLeftOutLastFrame = OpenArea.LeftOut(_groundOpen, view.Width, view.Height) - LeftOutLastFrame;
     }
 
     private void DrawParts(int variant, List<OpaqueDraw> list, int from, int to)

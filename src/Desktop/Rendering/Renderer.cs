@@ -15,12 +15,6 @@ internal struct RenderStats
     /// <summary>Pixels the 3D pass left unshaded because the screen interface covers them (<see cref="SceneStencil"/>).</summary>
     public int HiddenPixels;
 
-    /// <summary>Pixels the large planes (ground, path) were kept out of altogether (<see cref="OpenArea"/>).</summary>
-    public int UnrasterisedPixels;
-
-    /// <summary>Pixels the ground was kept out of besides those, because a large plane above it (the path) covers them.</summary>
-    public int GroundUnrasterisedPixels;
-
     /// <summary>Pixels of the cached screen interface painted again (<see cref="InterfaceCache"/>); -1 when it was drawn straight.</summary>
     public int RepaintedPixels;
 }
@@ -131,7 +125,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(ToRaylibCamera(view));
         _shader.SetFrame(runtime.Lighting, view.Position, background, view.Far);
-        _meshDrawer.Draw(renderers, view, stencil, _hidden);
+        _meshDrawer.Draw(renderers, view, stencil);
         long t1 = Stopwatch.GetTimestamp();
         _shadows.Draw(renderers);
         long t2 = Stopwatch.GetTimestamp();
@@ -166,8 +160,6 @@ internal sealed class Renderer : IDisposable
             ParticleCount = _particles.DrawnLastFrame,
             ElementCount = _interface.ElementsDrawn,
             HiddenPixels = SceneStencil.Pixels(_hidden),
-            UnrasterisedPixels = _meshDrawer.LeftOutLastFrame,
-            GroundUnrasterisedPixels = _meshDrawer.GroundLeftOutLastFrame,
             RepaintedPixels = cached ? _cache.RepaintedLastFrame : -1,
         };
         DebugOverlay.DrawPanel(runtime, previous, _stats, _fonts);

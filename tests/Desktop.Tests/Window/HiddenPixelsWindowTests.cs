@@ -6,8 +6,8 @@ using PColor = JigsawSquad.Platform.Color;
 namespace JigsawSquad.Desktop.Tests;
 
 /// <summary>
-/// Leaving the scene unshaded under the interface's opaque shapes, the ground and the path out of them altogether,
-/// and the ground unshaded under what stands above it, changes how fast a frame is made, never what it shows.
+/// Leaving the scene unshaded under the interface's opaque shapes, and the ground under what stands above it, changes
+/// how fast a frame is made, never what it shows.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class HiddenPixelsWindowTests(ITestOutputHelper output)
@@ -54,17 +54,11 @@ public sealed class HiddenPixelsWindowTests(ITestOutputHelper output)
         for (int y = 0; y < skipping.Height; y++)
             for (int x = 0; x < skipping.Width; x++)
                 if (skipping[x, y] != shading[x, y]) differing++;
-        int hidden = skipped.LastFrame.HiddenPixels, unrasterised = skipped.LastFrame.UnrasterisedPixels, underPath = skipped.LastFrame.GroundUnrasterisedPixels;
-        output.WriteLine($"{hidden} pixels left unshaded, {unrasterised} of them kept out of the ground and the path, " +
-            $"{underPath} more out of the ground under the path; {differing} pixels differ");
-        // Most of the three opaque shapes (about 25,600 + 18,000 + 15,400 pixels) is left out; the rest is not. The
-        // large planes are kept out of the same pixels (the shapes do not overlap), by scissor instead of stencil.
+        int hidden = skipped.LastFrame.HiddenPixels;
+        output.WriteLine($"{hidden} pixels left unshaded; {differing} pixels differ");
+        // Most of the three opaque shapes (about 25,600 + 18,000 + 15,400 pixels) is left out; the rest is not.
         Assert.InRange(hidden, 35_000, 59_000);
-        Assert.Equal(hidden, unrasterised);
-        // The path, 2.5 wide along the whole view, hides a strip of the ground from the camera down to the horizon.
-        Assert.InRange(underPath, 10_000, 200_000);
         Assert.Equal(0, shaded.LastFrame.HiddenPixels);
-        Assert.Equal(0, shaded.LastFrame.UnrasterisedPixels + shaded.LastFrame.GroundUnrasterisedPixels);
         Assert.Equal(0, differing);
     }
 }
