@@ -222,13 +222,16 @@ public sealed class ProceduralRig : Component, ILocalPoseDriver
 
     void ILocalPoseDriver.LocalPose(int slot, ref Vector3 position, ref Quaternion rotation)
     {
-        if ((uint)(slot / BonesPerSet) < (uint)_bodies.Length) _bodies[slot / BonesPerSet].Pose.Of(slot % BonesPerSet, ref position, ref rotation);
+        if (IsSlot(slot)) _bodies[slot / BonesPerSet].Pose.Of(slot % BonesPerSet, ref position, ref rotation);
     }
 
     void ILocalPoseDriver.DriveEnded(int slot)
     {
-        if ((uint)(slot / BonesPerSet) < (uint)_bodies.Length) _bodies[slot / BonesPerSet].Links[slot % BonesPerSet] = Link.Written;
+        if (IsSlot(slot)) _bodies[slot / BonesPerSet].Links[slot % BonesPerSet] = Link.Written;
     }
+
+    // The whole slot is checked, not only its body: a negative slot's body reads as 0 and its bone as below 0.
+    private bool IsSlot(int slot) => (uint)slot < (uint)(_bodies.Length * BonesPerSet);
 
     bool ILocalPoseDriver.DropsPlacementOf(SceneNode placed) => ReferenceEquals(placed, Muzzle);
 

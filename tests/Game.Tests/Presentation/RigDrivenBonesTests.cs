@@ -64,6 +64,30 @@ public class RigDrivenBonesTests
         Assert.True(compared > 1000, $"only {compared} reads compared");
     }
 
+    /// <summary>Slots the enemy's rig never handed out: below 0, and one past its only body's nine.</summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-9)]
+    [InlineData(int.MinValue)]
+    [InlineData(9)]
+    public void A_slot_the_rig_never_handed_out_is_left_alone(int slot)
+    {
+        var world = EmptyScene();
+        var enemy = world.Runtime.Clone(EnemyModel.Build().Root, Vector3.Zero, Quaternion.Identity);
+        world.Step();
+        ILocalPoseDriver rig = enemy.GetComponent<ProceduralRig>()!;
+        var position = new Vector3(1f, 2f, 3f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f);
+        var (givenPosition, givenRotation) = (position, rotation);
+
+        rig.LocalPose(slot, ref position, ref rotation);
+        rig.DriveEnded(slot);
+
+        Assert.Equal(givenPosition, position);
+        Assert.Equal(givenRotation, rotation);
+        Assert.All(Bones(enemy), bone => Assert.True(bone.IsDriven, $"{bone.Name} is still driven"));
+    }
+
     private static HeadlessDriver EmptyScene()
     {
         var driver = new HeadlessDriver([new SceneDefinition("Empty", _ => { })]);
