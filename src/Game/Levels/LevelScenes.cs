@@ -90,10 +90,9 @@ public static class LevelScenes
         // The battlefield sets the camera's start pose, through which the workshop is placed.
         BattlefieldBuilder.Build(runtime, tuning, layout, squad, members, canvas);
 
-        var fold = AddWorkshop(runtime, tuning, layout.SquadStart, canvas, squad);
+        AddWorkshop(runtime, tuning, layout.SquadStart, canvas, squad);
         HintsBuilder.Build(runtime, canvas, board, hud);
         var bossAlert = BossAlertBuilder.Build(runtime, canvas);
-        if (fold is not null) fold.bossBar = bossAlert.bar;
         var plate = LevelPlateBuilder.Build(runtime, canvas);
         VictoryBannerBuilder.Build(runtime, canvas, plate.GetComponent<LevelReport>()!, bossAlert);
         AddOptions(runtime, canvas);
@@ -107,18 +106,17 @@ public static class LevelScenes
     internal const float WorkshopAhead = 2.5f;
 
     /// <summary>The workshop in the battlefield, placed through the camera in its start pose.</summary>
-    private static WorkshopFold? AddWorkshop(SceneRuntime runtime, LevelTuning tuning, Vector3 squadStart, SceneNode canvas, PlayerManager squad)
+    private static void AddWorkshop(SceneRuntime runtime, LevelTuning tuning, Vector3 squadStart, SceneNode canvas, PlayerManager squad)
     {
-        if (tuning.Level >= WorkshopLevels) return null;
+        if (tuning.Level >= WorkshopLevels) return;
         var layout = new WorkshopLayout { planeZ = squadStart.Z + WorkshopAhead };
         var workshop = WorkshopBuilder.Build(runtime, runtime.MainCamera!, canvas, layout);
-        var fold = WorkshopBuilder.FoldAwayFromFight(runtime, workshop, squad);
+        WorkshopBuilder.FoldAwayFromFight(runtime, workshop, squad);
         if (runtime.FindComponents<WindowResizeFit>().FirstOrDefault() is { } fit)
         {
             fit.socketButton = workshop.SocketButton.Node.GetComponent<RectTransform>();
             fit.sockets = workshop.Sockets;
         }
-        return fold;
     }
 
     /// <summary>

@@ -25,11 +25,6 @@ public sealed class WorkshopFold : Component
     /// behind it, the shelf is out of its place too.
     /// </summary>
     public SquadCamera? view;
-    /// <summary>
-    /// The boss's health bar, laid under the squad's bars just where the shelf's top row shows: the shelf folds while
-    /// it stands, or the bar covers the top of the shelf's objects for the whole boss fight.
-    /// </summary>
-    public SceneNode? bossBar;
     /// <summary>How far on the ground the squad may walk from its start before the workshop folds.</summary>
     public float foldDistance = 1.2f;
     /// <summary>
@@ -72,7 +67,6 @@ public sealed class WorkshopFold : Component
     private bool AwayFromStart()
     {
         if (view.IsAlive() && view.Glancing) return true;
-        if (bossBar.IsAlive() && bossBar.ActiveInHierarchy) return true;
         Vector3 d = squad.Node.Position - _start;
         float limit = Folded ? unfoldDistance : foldDistance;
         float backLimit = Folded ? backUnfoldDistance : backDistance;

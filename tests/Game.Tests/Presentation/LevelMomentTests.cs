@@ -154,7 +154,7 @@ public class LevelMomentTests
     }
 
     [Fact]
-    public void While_the_camera_looks_at_the_arriving_boss_and_while_its_bar_stands_the_workshop_at_the_start_is_folded_away()
+    public void While_the_camera_looks_at_the_arriving_boss_the_workshop_at_the_start_is_folded_away_and_opens_after()
     {
         var (driver, squad) = Start();
         var camera = One<SquadCamera>(driver);
@@ -167,17 +167,10 @@ public class LevelMomentTests
         Assert.True(camera.Glancing, "the boss arrived in view: no look was needed");
         Assert.True(fold.Folded);
 
-        driver.Run(One<BossAlert>(driver).glanceSeconds + 0.5f);
+        driver.Run(One<BossAlert>(driver).glanceSeconds + fold.clearSeconds + 0.5f);
         Assert.False(camera.Glancing);
-        // The squad never left its start, but the boss's bar stands just where the shelf's top row shows: the shelf
-        // stays away for as long as the bar does, or the bar would cover the top of its objects.
-        var bar = One<BossAlert>(driver).bar!;
-        for (int f = 0; f < 5 * 60; f++)
-        {
-            driver.Step();
-            Assert.True(Vector3.Distance(squad.Node.Position, start) < 0.01f);
-            Assert.True(bar.ActiveInHierarchy, $"the boss bar went at frame {f}");
-            Assert.True(fold.Folded, $"the shelf is open under the boss bar at frame {f}");
-        }
+        // The squad never left its start: the shelf is back.
+        Assert.True(Vector3.Distance(squad.Node.Position, start) < 0.01f);
+        Assert.False(fold.Folded);
     }
 }
